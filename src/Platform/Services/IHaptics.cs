@@ -1,0 +1,7 @@
+namespace Brawn.Platform.Services;
+
+public interface IHaptics
+{
+    void LightImpact();
+    void MediumImpact();
+}

@@ -1,0 +1,3 @@
+namespace Brawn.Platform.Services;
+
+public enum ProgressionStatus { Start, Complete, Fail }

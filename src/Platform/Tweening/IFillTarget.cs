@@ -1,0 +1,7 @@
+namespace Brawn.Platform.Tweening;
+
+public interface IFillTarget
+{
+    float FillAmount { get; set; }
+    SceneObject SceneObject { get; }
+}

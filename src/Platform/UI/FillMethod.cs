@@ -1,0 +1,3 @@
+namespace Brawn.Platform.UI;
+
+public enum FillMethod { None, Horizontal, Vertical, Radial }

@@ -1,0 +1,6 @@
+namespace Brawn.Platform.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData data);
+}

@@ -1,0 +1,6 @@
+namespace Brawn.Platform.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData data);
+}

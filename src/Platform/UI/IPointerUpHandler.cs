@@ -1,0 +1,6 @@
+namespace Brawn.Platform.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData data);
+}

@@ -1,0 +1,516 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Brawn.Platform.Animation;
+using Brawn.Platform.Input;
+using Brawn.Platform.Persistence;
+using Brawn.Platform.Physics;
+using Brawn.Platform.Rendering;
+using Brawn.Platform.Services;
+using Brawn.Platform.Tweening;
+using Brawn.Platform.UI;
+
+namespace Brawn.Platform;
+
+/// <summary>
+/// One running game: its scene objects, its clock, random source, preference store and singletons, and the
+/// frame loop that drives them. Nothing here is static, so any number of worlds can run side by side.
+/// </summary>
+public sealed class World : IDisposable
+{
+    /// <summary>Slack for comparing due times, so that 0.1 + 0.1 + 0.1 seconds counts as 0.3.</summary>
+    public const double TimeEpsilon = 1e-6;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _awakeQueue = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _updateList = new();
+    private readonly List<Component> _lateList = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(SceneObject obj, double due)> _timedDestroys = new();
+    private readonly List<Component> _pauseTargets = new();
+    private long _nextObjectId = 1;
+    private long _nextSequence = 1;
+    private int _buildDepth;
+    private bool _needsCompaction;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = new GameClock();
+        Random = new GameRandom(options.Seed);
+        Log = options.Log ?? new BufferLog();
+        LocalClock = options.LocalClock ?? (options.Now is DateTime now ? new GameTimeLocalClock(now, Clock) : new SystemLocalClock());
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Development = options.Development;
+        Haptics = options.Haptics ?? new CountingHaptics();
+        GameAnalytics = options.GameAnalytics ?? new RecordingGameAnalytics();
+        Social = options.Social ?? new RecordingSocialSdk();
+        CloudServices = options.CloudServices ?? new RecordingCloudServices();
+        App = new AppSettings();
+        Scenes = new SceneManager(this);
+        Singletons = new SingletonRegistry();
+        Routines = new RoutineRunner(this);
+        DelayedCalls = new DelayedCallQueue(this);
+        Tweens = new TweenRunner(this);
+        Touch = new TouchLayer();
+        Keyboard = new Keyboard();
+        Ui = new UiSystem(this);
+        Physics = new PhysicsWorld(this, options.FixedStep);
+        Graphics = new GraphicsRegistry();
+        ShaderGlobals = new ShaderGlobals();
+    }
+
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public ILog Log { get; }
+    public ILocalClock LocalClock { get; set; }
+    public IPreferenceStore Prefs { get; }
+    public Screen Screen { get; }
+    public bool Development { get; }
+    public IHaptics Haptics { get; }
+    public IGameAnalyticsSdk GameAnalytics { get; }
+    public ISocialSdk Social { get; }
+    public ICloudServicesSdk CloudServices { get; }
+    public AppSettings App { get; }
+    public SceneManager Scenes { get; }
+    public SingletonRegistry Singletons { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCallQueue DelayedCalls { get; }
+    public TweenRunner Tweens { get; }
+    public TouchLayer Touch { get; }
+    public Keyboard Keyboard { get; }
+    public UiSystem Ui { get; }
+    public PhysicsWorld Physics { get; }
+    public GraphicsRegistry Graphics { get; }
+    public ShaderGlobals ShaderGlobals { get; }
+
+    /// <summary>The camera the game is seen through: the first live camera flagged main.</summary>
+    public Camera? MainCamera => Graphics.MainCamera;
+
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+    public int LiveObjectCount { get; private set; }
+    public long ExceptionCount { get; private set; }
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Set by tests to see the phases as they begin.</summary>
+    public Action<FramePhase>? PhaseObserver { get; set; }
+
+    public T? Singleton<T>() where T : Component => Singletons.Get<T>();
+
+    internal long NextObjectId() => _nextObjectId++;
+
+    // ---- creation -------------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, isTemplate: false);
+        LiveObjectCount++;
+        _roots.Add(obj);
+        if (parent != null) obj.Transform.SetParent(parent, false);
+        return obj;
+    }
+
+    /// <summary>A template: never active, its components never run; copy it with <see cref="Instantiate(SceneObject)"/>.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
+
+    /// <summary>Creates the objects that <paramref name="build"/> makes and only then runs their creation hooks, in creation order.</summary>
+    public void Build(Action build)
+    {
+        _buildDepth++;
+        try { build(); }
+        finally { _buildDepth--; }
+        if (_buildDepth == 0) FlushAwakeQueue();
+    }
+
+    public SceneObject Instantiate(SceneObject original) => Instantiate(original, null, null, null);
+
+    public SceneObject Instantiate(SceneObject original, Transform? parent) => Instantiate(original, null, null, parent);
+
+    public SceneObject Instantiate(SceneObject original, Vec3 position, Quat rotation, Transform? parent = null) =>
+        Instantiate(original, (Vec3?)position, rotation, parent);
+
+    private SceneObject Instantiate(SceneObject original, Vec3? position, Quat? rotation, Transform? parent)
+    {
+        SceneObject copy = null!;
+        Build(() =>
+        {
+            copy = ComponentCloner.Clone(this, original);
+            if (parent != null) copy.Transform.SetParent(parent, false);
+            if (position is Vec3 p) copy.Transform.Position = p;
+            if (rotation is Quat r) copy.Transform.Rotation = r;
+        });
+        return copy;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var obj = c.SceneObject;
+        if (obj.IsTemplate) return;
+        c.Sequence = _nextSequence++;
+        if (_buildDepth > 0) { _awakeQueue.Add(c); return; }
+        if (obj.ActiveInHierarchy) AwakeComponent(c);
+    }
+
+    internal void OnClonedComponent(Component c)
+    {
+        c.Sequence = _nextSequence++;
+        _awakeQueue.Add(c);
+    }
+
+    internal void OnObjectActivated(SceneObject obj)
+    {
+        if (_buildDepth > 0) return;
+        foreach (var c in obj.Components)
+        {
+            if (!c.IsAlive) continue;
+            if (!c.Awoken) AwakeComponent(c);
+            else QueueStart(c);
+        }
+    }
+
+    internal void OnObjectDeactivated(SceneObject obj) => Routines.StopAllOn(obj);
+
+    internal void OnComponentEnabled(Component c)
+    {
+        if (c.Awoken && c.SceneObject.ActiveInHierarchy) QueueStart(c);
+    }
+
+    internal void OnRootChanged(SceneObject obj)
+    {
+        if (obj.IsTemplate || !obj.IsAlive) return;
+        bool isRoot = obj.Transform.Parent == null;
+        int index = _roots.IndexOf(obj);
+        if (isRoot && index < 0) _roots.Add(obj);
+        else if (!isRoot && index >= 0) _roots.RemoveAt(index);
+    }
+
+    private void FlushAwakeQueue()
+    {
+        // Creation hooks may create further objects; those join the queue and run in turn.
+        for (int i = 0; i < _awakeQueue.Count; i++)
+        {
+            var c = _awakeQueue[i];
+            if (c.IsAlive && !c.Awoken && c.SceneObject.ActiveInHierarchy) AwakeComponent(c);
+        }
+        _awakeQueue.Clear();
+    }
+
+    private void AwakeComponent(Component c)
+    {
+        c.Awoken = true;
+        try { c.EngineAwake(); c.Awake(); }
+        catch (Exception ex) { ReportException(ex, c); }
+        QueueStart(c);
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c.Started || c.StartQueued || !c.IsAlive) return;
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    // ---- destruction ----------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and everything below it at the end of the frame (or after <paramref name="delay"/> seconds).</summary>
+    public void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (obj == null || !obj.IsAlive) return;
+        if (delay > 0f) { _timedDestroys.Add((obj, Clock.TimeExact + delay)); return; }
+        if (obj.IsDestroying) return;
+        obj.IsDestroying = true;
+        _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null || !component.IsAlive) return;
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent != null) root = root.Parent;
+        MarkPersistent(root);
+    }
+
+    private static void MarkPersistent(SceneObject obj)
+    {
+        obj.Persistent = true;
+        foreach (var child in obj.Transform.Children) MarkPersistent(child.SceneObject);
+    }
+
+    private void FlushDestruction()
+    {
+        if (_timedDestroys.Count > 0)
+        {
+            double now = Clock.TimeExact + TimeEpsilon;
+            for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (obj, due) = _timedDestroys[i];
+                if (!obj.IsAlive) { _timedDestroys.RemoveAt(i); continue; }
+                if (due <= now) { _timedDestroys.RemoveAt(i); Destroy(obj); }
+            }
+        }
+        for (int i = 0; i < _componentDestroyQueue.Count; i++)
+        {
+            var c = _componentDestroyQueue[i];
+            if (!c.IsAlive) continue;
+            KillComponent(c);
+            c.SceneObject.RemoveComponent(c);
+        }
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        if (_needsCompaction) Compact();
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(obj.Transform.GetChild(i).SceneObject);
+        foreach (var c in obj.Components) KillComponent(c);
+        Routines.StopAllOn(obj);
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null, false);
+        _roots.Remove(obj);
+        obj.MarkDead();
+        LiveObjectCount--;
+    }
+
+    private void KillComponent(Component c)
+    {
+        if (!c.IsAlive) return;
+        if (c.Awoken)
+        {
+            try { c.OnDestroy(); } catch (Exception ex) { ReportException(ex, c); }
+            try { c.EngineDestroy(); } catch (Exception ex) { ReportException(ex, c); }
+        }
+        Routines.StopAll(c);
+        c.MarkDead();
+        _needsCompaction = true;
+    }
+
+    private void Compact()
+    {
+        _needsCompaction = false;
+        _updateList.RemoveAll(static c => !c.IsAlive);
+        _lateList.RemoveAll(static c => !c.IsAlive);
+        _startQueue.RemoveAll(static c => !c.IsAlive);
+        Graphics.Compact();
+    }
+
+    /// <summary>Destroys every object of the active scene; objects kept across loads stay.</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.Persistent) DestroyNow(root);
+        _destroyQueue.Clear();
+        Compact();
+    }
+
+    // ---- the frame loop -------------------------------------------------------------------------
+
+    /// <summary>
+    /// One frame. The order here is the order the game's timing relies on: input, first-frame steps,
+    /// physics, updates, tweens, delayed calls, routines, animation, late updates, then destruction and
+    /// scene loading, and finally the preference store's commit. Drawing is the window host's, after this.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        Clock.Advance(Math.Max(0f, deltaTime));
+
+        Phase(FramePhase.Input);
+        Touch.BeginFrame();
+        Keyboard.BeginFrame();
+        Ui.ProcessInput();
+
+        Phase(FramePhase.Start);
+        RunStarts();
+
+        Phase(FramePhase.Physics);
+        Physics.Step(Clock.DeltaTime);
+
+        Phase(FramePhase.Update);
+        RunList(_updateList, late: false);
+
+        Phase(FramePhase.Tweens);
+        Tweens.Update(Clock.DeltaTime);
+
+        Phase(FramePhase.DelayedCalls);
+        DelayedCalls.RunDue();
+
+        Phase(FramePhase.Routines);
+        Routines.Resume();
+
+        Phase(FramePhase.Animation);
+        Graphics.AdvanceAnimators(Clock.DeltaTime, this);
+
+        Phase(FramePhase.LateUpdate);
+        RunList(_lateList, late: true);
+
+        Phase(FramePhase.Cleanup);
+        FlushDestruction();
+        Scenes.ApplyPendingLoad();
+        Prefs.Commit();
+    }
+
+    private void Phase(FramePhase phase) => PhaseObserver?.Invoke(phase);
+
+    private void RunStarts()
+    {
+        // Start hooks may create components; those start in this same phase, after the others.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (!c.IsAlive || c.Started) continue;
+            if (!c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            try { c.Start(); } catch (Exception ex) { ReportException(ex, c); }
+            if (c.IsAlive) AddToUpdateLists(c);
+        }
+        _startQueue.Clear();
+    }
+
+    private void AddToUpdateLists(Component c)
+    {
+        if (c.InUpdateList) return;
+        c.InUpdateList = true;
+        var hooks = HookTable.For(c.GetType());
+        if (hooks.Update) InsertOrdered(_updateList, c);
+        if (hooks.LateUpdate) InsertOrdered(_lateList, c);
+    }
+
+    private static void InsertOrdered(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            var m = list[mid];
+            if (m.UpdateOrder < c.UpdateOrder || (m.UpdateOrder == c.UpdateOrder && m.Sequence < c.Sequence)) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+    }
+
+    private void RunList(List<Component> list, bool late)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try { if (late) c.LateUpdate(); else c.Update(); }
+            catch (Exception ex) { ReportException(ex, c); }
+        }
+    }
+
+    // ---- other engine calls ---------------------------------------------------------------------
+
+    /// <summary>The app went to the background (or the window was minimised / lost focus) or came back.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        _pauseTargets.Clear();
+        foreach (var root in _roots) CollectAwoken(root, _pauseTargets);
+        foreach (var c in _pauseTargets)
+        {
+            try { c.OnApplicationPause(paused); } catch (Exception ex) { ReportException(ex, c); }
+        }
+    }
+
+    /// <summary>The development panel edited settings: every live component hears it.</summary>
+    public void NotifySettingsEdited(Component? only = null)
+    {
+        var targets = new List<Component>();
+        if (only != null) targets.Add(only);
+        else foreach (var root in _roots) CollectAwoken(root, targets);
+        foreach (var c in targets)
+        {
+            try { c.OnValidate(); } catch (Exception ex) { ReportException(ex, c); }
+        }
+    }
+
+    /// <summary>Asks every active component to draw its debug gizmos.</summary>
+    public void DrawGizmos(Debugging.IGizmoDrawer drawer)
+    {
+        var targets = new List<Component>();
+        foreach (var root in _roots) CollectAwoken(root, targets);
+        foreach (var c in targets)
+        {
+            if (!c.IsActiveAndEnabled || !HookTable.For(c.GetType()).Gizmos) continue;
+            try { c.OnDrawGizmos(drawer); } catch (Exception ex) { ReportException(ex, c); }
+        }
+    }
+
+    private static void CollectAwoken(SceneObject obj, List<Component> into)
+    {
+        foreach (var c in obj.Components) if (c.IsAlive && c.Awoken) into.Add(c);
+        foreach (var child in obj.Transform.Children) CollectAwoken(child.SceneObject, into);
+    }
+
+    /// <summary>Every live component of the kind in the scene, in hierarchy order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in _roots) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var root in _roots)
+        {
+            if (root.Name == name) return root;
+            var found = root.Find(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void ReportException(Exception ex, Component? where)
+    {
+        ExceptionCount++;
+        Log.Error($"{where?.GetType().Name ?? "engine"} on '{where?.Name}': {ex}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in _roots.ToArray()) DestroyNow(root);
+        (Prefs as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Which hooks a component class overrides, looked up once per class.</summary>
+    private static class HookTable
+    {
+        private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate, bool Gizmos)> Table = new();
+
+        public static (bool Update, bool LateUpdate, bool Gizmos) For(Type type) => Table.GetOrAdd(type, static t =>
+            (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)), Overrides(t, nameof(Component.OnDrawGizmos))));
+
+        private static bool Overrides(Type t, string name)
+        {
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            foreach (var m in t.GetMethods(flags))
+                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+                    return true;
+            return false;
+        }
+    }
+}
