@@ -28,11 +28,7 @@ public sealed class Canvas : Component
             Transform.LocalPosition = Vec3.Zero;
             Transform.LocalRotation = Quat.Identity;
             Transform.LocalScale = new Vec3(ScaleFactor, ScaleFactor, 1);
-            if (rect != null)
-            {
-                rect.SetComputed(new Vec2(screen.Width / ScaleFactor, screen.Height / ScaleFactor));
-                rect.Pivot = Vec2.Zero;
-            }
+            rect?.SetAsRoot(new Vec2(screen.Width / ScaleFactor, screen.Height / ScaleFactor));
         }
         if (rect != null) rect.LayoutChildren();
     }

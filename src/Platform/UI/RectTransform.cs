@@ -61,7 +61,13 @@ public sealed class RectTransform : Component
         if (!_laidOut) Relayout();
     }
 
-    internal void SetComputed(Vec2 size) { Size = size; _laidOut = true; }
+    /// <summary>The canvas root: its size is the screen in reference units, its pivot the bottom-left corner.</summary>
+    internal void SetAsRoot(Vec2 size)
+    {
+        Size = size; _pivot = Vec2.Zero; _laidOut = true; _isRoot = true;
+    }
+
+    private bool _isRoot;
 
     private void Relayout()
     {
@@ -70,7 +76,7 @@ public sealed class RectTransform : Component
         if (parent != null) { LayoutUnder(parent); LayoutChildren(); }
         else
         {
-            Size = _sizeDelta;
+            if (!_isRoot) Size = _sizeDelta;
             _laidOut = true;
             LayoutChildren();
         }
