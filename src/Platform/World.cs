@@ -85,6 +85,7 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     public GraphicsRegistry Graphics { get; }
     public ShaderGlobals ShaderGlobals { get; }
+    public ServiceBag Services { get; } = new();
 
     /// <summary>The camera the game is seen through: the first live camera flagged main.</summary>
     public Camera? MainCamera => Graphics.MainCamera;

@@ -22,7 +22,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
     }
 
     /// <summary>The registration step; classes with a creation step of their own call this first.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var registered = RegisteredRaw(World);
         if (registered != null && registered.IsAlive && !ReferenceEquals(registered, this))

@@ -22,12 +22,11 @@ internal readonly struct PreferenceValue
 
     /// <summary>
     /// True when writing <paramref name="other"/> over this would change nothing on disk.
-    /// Floats compare by bits so -0 and +0 differ, and any NaN equals any NaN (all NaNs are stored alike).
+    /// Any NaN equals any NaN and -0 equals +0, because SQLite stores each pair alike.
     /// </summary>
     public bool SameAs(in PreferenceValue other) =>
         Kind == other.Kind
         && Int == other.Int
-        && (BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
-            || (float.IsNaN(Float) && float.IsNaN(other.Float)))
+        && (Float == other.Float || (float.IsNaN(Float) && float.IsNaN(other.Float)))
         && string.Equals(Text, other.Text, StringComparison.Ordinal);
 }

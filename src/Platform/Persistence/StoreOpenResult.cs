@@ -27,5 +27,5 @@ public sealed class StoreOpenResult
     public string? DamageReason { get; }
 
     [MemberNotNullWhen(true, nameof(MovedAsidePath), nameof(DamageReason))]
-    public bool WasMovedAside => MovedAsidePath is not null;
+    public bool WasMovedAside => MovedAsidePath is not null && DamageReason is not null;
 }

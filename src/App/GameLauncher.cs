@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Brawn.Game.Scenes;
+using Brawn.Platform;
+using Brawn.Platform.Persistence;
+using Brawn.Platform.Raylib;
+using Brawn.Platform.Services;
+
+namespace Brawn.App;
+
+/// <summary>Opens the save, makes the world, runs it headless or in the window, writes the report.</summary>
+public static class GameLauncher
+{
+    public const int ExitOk = 0, ExitUsage = 2, ExitAlreadyRunning = 3, ExitNewerSave = 4, ExitFailure = 1;
+
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot = null)
+    {
+        if (options.Help) { stdout.WriteLine(LaunchOptions.HelpText); return ExitOk; }
+
+        string dataDir;
+        try { dataDir = DataDirectory.Resolve(options.DataDir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            stderr.WriteLine($"brawn: cannot use the data directory: {ex.Message}");
+            return ExitUsage;
+        }
+
+        using var instanceLock = InstanceLock.TryAcquire(dataDir);
+        if (instanceLock == null)
+        {
+            stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
+            return ExitAlreadyRunning;
+        }
+
+        using var log = new FileLog(Path.Combine(dataDir, "brawn.log"), stderr);
+        StoreOpenResult opened;
+        try { opened = SqlitePreferenceStore.Open(dataDir, log); }
+        catch (NewerStoreVersionException ex)
+        {
+            stderr.WriteLine("brawn: " + ex.Message);
+            return ExitNewerSave;
+        }
+        if (opened.WasMovedAside)
+            stderr.WriteLine($"brawn: the save could not be read ({opened.DamageReason}); it was kept at {opened.MovedAsidePath} and a fresh game starts.");
+
+        string analytics = Path.Combine(dataDir, "analytics");
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            Prefs = opened.Store,
+            Log = log,
+            Now = options.Now,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            FixedStep = 0.02f,
+            Development = options.Dev,
+            GameAnalytics = new RecordingGameAnalytics(Path.Combine(analytics, "game-analytics.jsonl")),
+            Social = new RecordingSocialSdk(Path.Combine(analytics, "social.jsonl")),
+            CloudServices = new RecordingCloudServices(Path.Combine(analytics, "cloud-services.jsonl")),
+        });
+
+        GameScenes.Register(world);
+        int first = 0;
+        if (options.Scene != null)
+        {
+            first = world.Scenes.IndexOf(options.Scene);
+            if (first < 0)
+            {
+                stderr.WriteLine($"brawn: no scene named '{options.Scene}' (there are: {string.Join(", ", world.Scenes.Scenes.Select(s => s.Name))})");
+                return ExitUsage;
+            }
+        }
+        world.Scenes.LoadSceneNow(first);
+
+        var bot = options.Bot ? makeBot?.Invoke(world) : null;
+        var stats = new RunStats();
+        var wall = Stopwatch.StartNew();
+        int code = ExitOk;
+        bool interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            if (options.Headless) HeadlessRunner.Run(world, options, bot, stats, () => interrupted);
+            else code = WindowHost.Run(world, new WindowSettings
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                Uncapped = options.Uncapped,
+                ScreenshotPath = options.Screenshot,
+                Development = options.Dev,
+            }, new WindowCallbacks(options, bot, stats, () => interrupted));
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+
+        world.Prefs.Commit();
+        if (options.Report != null) RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds);
+        world.Dispose();
+        return code;
+    }
+
+    private sealed class WindowCallbacks(LaunchOptions options, IBot? bot, RunStats stats, Func<bool> interrupted) : IFrameCallbacks
+    {
+        public void BeforeStep(World world, float deltaTime) => bot?.BeforeStep(world, deltaTime);
+        public void AfterFrame(World world, double updateMs, double frameMs) => stats.Add(updateMs, frameMs);
+
+        public bool ShouldStop(World world) =>
+            interrupted()
+            || (options.Frames is long n && stats.Frames >= n)
+            || (options.Seconds is double s && world.Clock.TimeExact >= s - 1e-9);
+    }
+}

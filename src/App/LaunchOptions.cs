@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace Brawn.App;
+
+/// <summary>The command line, parsed. Bad input raises <see cref="UsageException"/> with a one-line message.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public double? Seconds { get; init; }
+    public long? Frames { get; init; }
+    public float FixedStep { get; init; } = 1f / 60f;
+    public bool FixedStepGiven { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool SeedGiven { get; init; }
+    public DateTime? Now { get; init; }
+    public bool Bot { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Report { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    public bool Uncapped { get; init; }
+    public bool Dev { get; init; }
+    public string? Scene { get; init; }
+    public bool Help { get; init; }
+
+    public const string HelpText = """
+        Brawn: chop, break, grow stronger.
+
+        Usage: brawn [options]
+
+          --data-dir DIR      where saves and analytics logs live (default $XDG_DATA_HOME/brawn or ~/.local/share/brawn)
+          --headless          run without a window, stepping game time at the fixed step
+          --seconds S         stop after S seconds of game time
+          --frames N          stop after N frames
+          --fixed-step SEC    game seconds per frame when headless (default 1/60)
+          --seed N            seed of the game's random source (default 1)
+          --now ISO-8601      local clock override: the clock starts there and moves with game time
+          --bot               a scripted player taps and buys through the real interface
+          --screenshot FILE   window: save the last drawn frame as PNG
+          --report FILE       write a JSON summary of the run at exit
+          --width W           window width in pixels (default 540)
+          --height H          window height in pixels (default 960)
+          --fullscreen        open full screen
+          --uncapped          no frame cap and no vsync (benchmarks)
+          --dev               development build: developer actions, demo scenes, debug view (F1)
+          --scene NAME        with --dev: open a named scene instead of the game
+          --help              this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{arg} needs a value (see --help)");
+                return args[++i];
+            }
+            o = arg switch
+            {
+                "--help" or "-h" => o with { Help = true },
+                "--data-dir" => o with { DataDir = Value() },
+                "--headless" => o with { Headless = true },
+                "--seconds" => o with { Seconds = PositiveDouble(arg, Value()) },
+                "--frames" => o with { Frames = PositiveLong(arg, Value()) },
+                "--fixed-step" => o with { FixedStep = (float)PositiveDouble(arg, Value(), max: 1.0), FixedStepGiven = true },
+                "--seed" => o with { Seed = Int(arg, Value()), SeedGiven = true },
+                "--now" => o with { Now = Date(arg, Value()) },
+                "--bot" => o with { Bot = true },
+                "--screenshot" => o with { Screenshot = Value() },
+                "--report" => o with { Report = Value() },
+                "--width" => o with { Width = (int)PositiveLong(arg, Value(), max: 16384) },
+                "--height" => o with { Height = (int)PositiveLong(arg, Value(), max: 16384) },
+                "--fullscreen" => o with { Fullscreen = true },
+                "--uncapped" => o with { Uncapped = true },
+                "--dev" => o with { Dev = true },
+                "--scene" => o with { Scene = Value() },
+                _ => throw new UsageException($"unknown option '{arg}' (see --help)"),
+            };
+        }
+        if (o.Scene != null && !o.Dev) throw new UsageException("--scene needs --dev");
+        if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window (drop --headless)");
+        return o;
+    }
+
+    private static double PositiveDouble(string flag, string text, double max = double.MaxValue)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > max)
+            throw new UsageException($"{flag} wants a number above 0{(max < double.MaxValue ? $" and at most {max}" : "")}, not '{text}'");
+        return v;
+    }
+
+    private static long PositiveLong(string flag, string text, long max = long.MaxValue)
+    {
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v <= 0 || v > max)
+            throw new UsageException($"{flag} wants a whole number above 0, not '{text}'");
+        return v;
+    }
+
+    private static int Int(string flag, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+            throw new UsageException($"{flag} wants a whole number, not '{text}'");
+        return v;
+    }
+
+    private static DateTime Date(string flag, string text)
+    {
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var v))
+            throw new UsageException($"{flag} wants a date and time like 2026-12-24T10:30:00, not '{text}'");
+        // An offset in the text means a moment; the game wants the local wall-clock reading of it.
+        return v.Kind == DateTimeKind.Utc ? v.ToLocalTime() : v;
+    }
+}

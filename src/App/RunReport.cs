@@ -1,0 +1,62 @@
+using System.Text.Json;
+using Brawn.Game;
+using Brawn.Platform;
+
+namespace Brawn.App;
+
+/// <summary>The JSON summary written by --report.</summary>
+public static class RunReport
+{
+    public static void Write(string path, World world, RunStats stats, double wallSeconds)
+    {
+        var snapshot = GameSnapshot.Read(world);
+        var session = world.Services.Get<SessionStats>();
+        stats.SampleMemory();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using var stream = File.Create(full);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("frames", stats.Frames);
+        w.WriteNumber("gameSeconds", Math.Round(world.Clock.TimeExact, 3));
+        w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
+        w.WriteNumber("stage", snapshot.Stage);
+        w.WriteNumber("money", snapshot.Money);
+        w.WriteNumber("level", snapshot.Level);
+        w.WriteNumber("itemsUnlocked", snapshot.ItemsUnlocked);
+        w.WriteNumber("equippedItem", snapshot.EquippedItem);
+        w.WriteNumber("objectsBroken", session.ObjectsBroken);
+        w.WriteNumber("tutorialIndex", snapshot.TutorialIndex);
+        w.WriteStartObject("upgradeLevels");
+        foreach (var (name, level) in snapshot.UpgradeLevels) w.WriteNumber(name, level);
+        w.WriteEndObject();
+        w.WriteNumber("liveSceneObjects", world.LiveObjectCount);
+        w.WriteNumber("exceptions", world.ExceptionCount);
+        WriteHistogram(w, "frameMs", stats.FrameMs);
+        WriteHistogram(w, "updateMs", stats.UpdateMs);
+        w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
+        w.WriteNumber("peakWorkingSetMB", Math.Round(stats.PeakWorkingSetMB, 1));
+        w.WriteStartArray("purchases");
+        foreach (var p in session.Purchases)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("second", Math.Round(p.GameSecond, 2));
+            w.WriteString("what", p.What);
+            w.WriteNumber("levelOrIndex", p.LevelOrIndex);
+            w.WriteNumber("price", p.Price);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteHistogram(Utf8JsonWriter w, string name, FrameHistogram h)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("p50", Math.Round(h.Percentile(0.50), 4));
+        w.WriteNumber("p95", Math.Round(h.Percentile(0.95), 4));
+        w.WriteNumber("p99", Math.Round(h.Percentile(0.99), 4));
+        w.WriteNumber("max", Math.Round(h.Max, 4));
+        w.WriteEndObject();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Brawn.Game;
+
+/// <summary>What happened in this run, for the report: breaks and purchases. Kept in the world's services.</summary>
+public sealed class SessionStats
+{
+    public sealed record Purchase(double GameSecond, string What, int LevelOrIndex, int Price);
+
+    public int ObjectsBroken { get; set; }
+    public List<Purchase> Purchases { get; } = new();
+}

@@ -1,0 +1,15 @@
+namespace Brawn.Platform.Raylib;
+
+/// <summary>How the window opens and runs.</summary>
+public sealed record WindowSettings
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    /// <summary>No frame cap and no vsync (benchmarks); otherwise frames follow the display's refresh.</summary>
+    public bool Uncapped { get; init; }
+    public string Title { get; init; } = "Brawn";
+    /// <summary>Where to save the last drawn frame as PNG when the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool Development { get; init; }
+}

@@ -1,0 +1,61 @@
+namespace Brawn.Platform.Persistence;
+
+/// <summary>
+/// Keeps a second copy of the game off the same data directory. The lock is an OS file lock on
+/// <c>brawn.lock</c> (flock on Linux and macOS, a sharing lock on Windows), so the kernel drops it when the
+/// process dies, even by SIGKILL: a crash never leaves a stale lock. The lock file itself stays; deleting it on
+/// release would let a third copy lock a new file while a second still holds the old one.
+/// Note that .NET skips these locks when DOTNET_SYSTEM_IO_DISABLEFILELOCKING is set.
+/// </summary>
+public sealed class InstanceLock : IDisposable
+{
+    public const string FileName = "brawn.lock";
+
+    // errno EWOULDBLOCK on Linux and on macOS, and the Windows sharing and lock violations.
+    private const int LinuxWouldBlock = 11;
+    private const int MacWouldBlock = 35;
+    private const int WindowsSharingViolation = unchecked((int)0x80070020);
+    private const int WindowsLockViolation = unchecked((int)0x80070021);
+
+    private readonly FileStream _stream;
+
+    private InstanceLock(string filePath, FileStream stream)
+    {
+        FilePath = filePath;
+        _stream = stream;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Takes the lock, or returns null when another live process holds it.</summary>
+    public static InstanceLock? TryAcquire(string directory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        string path = Path.Combine(directory, FileName);
+        FileStream stream;
+        try
+        {
+            // FileShare.None is what makes .NET take an exclusive lock rather than a shared one.
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException ex) when (ex.GetType() == typeof(IOException)
+            && ex.HResult is LinuxWouldBlock or MacWouldBlock or WindowsSharingViolation or WindowsLockViolation)
+        {
+            return null;
+        }
+
+        try
+        {
+            // The process id is only for a person looking at the file.
+            stream.SetLength(0);
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
+            stream.Flush();
+        }
+        catch (IOException)
+        {
+        }
+        return new InstanceLock(path, stream);
+    }
+
+    public void Dispose() => _stream.Dispose();
+}

@@ -1,0 +1,214 @@
+using Microsoft.Data.Sqlite;
+
+namespace Brawn.Platform.Persistence;
+
+/// <summary>
+/// Preferences kept in <c>brawn.db</c>. Reads come from an in-memory copy loaded at open; writes change the copy
+/// and are remembered until <see cref="Commit"/> writes them all in one transaction.
+/// A failing disk never throws out of Commit: changes stay in memory and are retried on later commits.
+/// Not thread-safe: the frame loop owns it.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string FileName = "brawn.db";
+
+    private readonly MemoryPreferenceStore _values;
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    private readonly SqliteConnection _connection;
+    private readonly ILog _log;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _upsertKey, _kind, _int, _float, _text;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteParameter _deleteKey;
+    private bool _disposed;
+
+    private SqlitePreferenceStore(string filePath, SqliteConnection connection, MemoryPreferenceStore values, ILog log)
+    {
+        FilePath = filePath;
+        _connection = connection;
+        _values = values;
+        _log = log;
+
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO prefs(key, kind, ivalue, fvalue, svalue) VALUES ($key, $kind, $i, $f, $s) "
+            + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ivalue = excluded.ivalue, fvalue = excluded.fvalue, svalue = excluded.svalue";
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _kind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _int = _upsert.Parameters.Add("$i", SqliteType.Integer);
+        _float = _upsert.Parameters.Add("$f", SqliteType.Real);
+        _text = _upsert.Parameters.Add("$s", SqliteType.Text);
+
+        _delete = connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>False while commits fail; the unsaved changes are kept and retried.</summary>
+    public bool IsSaving { get; private set; } = true;
+
+    /// <summary>Why the last commit failed, or null once saving works.</summary>
+    public string? LastError { get; private set; }
+
+    internal int PendingCount => _pending.Count;
+
+    /// <summary>For tests that need to make the real database refuse writes.</summary>
+    internal SqliteConnection Connection => _connection;
+
+    /// <summary>
+    /// Opens or creates <c>brawn.db</c> in <paramref name="directory"/>. A file that can't be read as our store
+    /// is moved aside untouched and a fresh store is made; a store from a newer build throws
+    /// <see cref="NewerStoreVersionException"/> and is left alone. Other I/O failures (such as an unwritable
+    /// directory) propagate, so the caller can fall back to a <see cref="MemoryPreferenceStore"/>.
+    /// </summary>
+    public static StoreOpenResult Open(string directory, ILog log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        Directory.CreateDirectory(directory);
+        string path = Path.Combine(directory, FileName);
+
+        var values = new MemoryPreferenceStore();
+        var state = StoreFile.Inspect(path, values, log, out string? damage);
+        string? movedTo = null;
+        if (state == StoreFileState.Damaged)
+        {
+            // Damage found halfway through loading must not leave stray values in the fresh store.
+            values = new MemoryPreferenceStore();
+            movedTo = StoreFile.MoveAside(path);
+            log.Error($"The preferences file '{path}' could not be read ({damage}). "
+                + $"It was moved to '{movedTo}' and the game starts with fresh preferences.");
+        }
+
+        var connection = StoreFile.Connect(path, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            MakeDurable(connection, log);
+            if (state != StoreFileState.Ours) CreateSchema(connection);
+            return new StoreOpenResult(new SqlitePreferenceStore(path, connection, values, log), movedTo, damage);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// WAL keeps a crash from tearing the file; FULL syncs the log on every commit, so a commit survives power loss
+    /// (NORMAL would only be durable up to the last checkpoint). Commits are rare, so the sync costs little.
+    /// </summary>
+    private static void MakeDurable(SqliteConnection connection, ILog log)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode = WAL";
+        object? mode = command.ExecuteScalar();
+        if (mode is not string name || !name.Equals("wal", StringComparison.OrdinalIgnoreCase))
+            log.Warning($"Preferences: write-ahead logging is unavailable here (journal mode is '{mode}').");
+        command.CommandText = "PRAGMA synchronous = FULL";
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Table and version go in one transaction, so a crash can't leave a table without its version.</summary>
+    private static void CreateSchema(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = $"{StoreFile.CreateTableSql}; PRAGMA user_version = {StoreFile.SchemaVersion};";
+        command.ExecuteNonQuery();
+        transaction.Commit();
+    }
+
+    public bool HasKey(string key) => _values.HasKey(key);
+    public int GetInt(string key, int defaultValue = 0) => _values.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => _values.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _values.GetString(key, defaultValue);
+
+    public void SetInt(string key, int value) => Write(key, PreferenceValue.FromInt(value));
+    public void SetFloat(string key, float value) => Write(key, PreferenceValue.FromFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, PreferenceValue.FromText(value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        // A key missing from the copy is missing on disk too, so there is nothing to delete.
+        if (_values.Remove(key)) _pending.Add(key);
+    }
+
+    private void Write(string key, in PreferenceValue value)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        // Games tend to set the same value every frame; only real changes cost a disk sync.
+        if (_values.Set(key, value)) _pending.Add(key);
+    }
+
+    /// <summary>Writes the changes since the last successful commit in one transaction. Does nothing when there are none.</summary>
+    public void Commit()
+    {
+        if (_pending.Count == 0) return;
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            _upsert.Transaction = transaction;
+            _delete.Transaction = transaction;
+            foreach (string key in _pending)
+            {
+                if (_values.TryGetValue(key, out var value)) Upsert(key, value);
+                else
+                {
+                    _deleteKey.Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+            transaction.Commit();
+        }
+        catch (SqliteException ex)
+        {
+            // The transaction rolled back, so the disk holds the last good commit and the pending set is still right.
+            if (IsSaving) _log.Error($"Preferences could not be saved to '{FilePath}' ({ex.Message}); will keep retrying.");
+            IsSaving = false;
+            LastError = ex.Message;
+            return;
+        }
+
+        _pending.Clear();
+        if (!IsSaving)
+        {
+            IsSaving = true;
+            LastError = null;
+            _log.Info($"Preferences are being saved to '{FilePath}' again.");
+        }
+    }
+
+    private void Upsert(string key, in PreferenceValue value)
+    {
+        _upsertKey.Value = key;
+        _kind.Value = (int)value.Kind;
+        _int.Value = value.Kind == PreferenceKind.Int ? value.Int : DBNull.Value;
+        // Microsoft.Data.Sqlite refuses to bind NaN; NULL is what SQLite would store for it anyway.
+        _float.Value = value.Kind == PreferenceKind.Float && !float.IsNaN(value.Float) ? (double)value.Float : DBNull.Value;
+        _text.Value = value.Kind == PreferenceKind.Text ? value.Text : DBNull.Value;
+        _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>Saves what is pending, then closes the file; closing the last connection folds the -wal back in.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Commit();
+        if (_pending.Count > 0) _log.Warning($"{_pending.Count} preference changes could not be saved before closing.");
+        _disposed = true;
+        _upsert.Dispose();
+        _delete.Dispose();
+        _connection.Dispose();
+    }
+}

@@ -1,0 +1,106 @@
+using Brawn.Platform.Persistence;
+
+namespace Brawn.Platform.Tests.Persistence;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly BufferLog _log = new();
+
+    private string DbPath => _dir.File(SqlitePreferenceStore.FileName);
+
+    private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(_dir.Path, _log).Store;
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Only_committed_changes_reach_the_file()
+    {
+        using var store = Open();
+        store.SetInt("kept", 1);
+        store.SetInt("gone", 2);
+        store.Commit();
+
+        store.SetInt("kept", 10);
+        store.DeleteKey("gone");
+        store.SetString("new", "x");
+        // What a crash at this point would leave behind.
+        Assert.Equal(["gone=2", "kept=1"], StoreDisk.Rows(DbPath));
+
+        store.Commit();
+        Assert.Equal(["kept=10", "new=x"], StoreDisk.Rows(DbPath));
+    }
+
+    [Fact]
+    public void The_connection_is_set_up_to_survive_power_loss()
+    {
+        using var store = Open();
+        Assert.Equal("wal", StoreDisk.Execute(store.Connection, "PRAGMA journal_mode"));
+        Assert.Equal(2L, StoreDisk.Execute(store.Connection, "PRAGMA synchronous")); // FULL
+    }
+
+    [Fact]
+    public void Rewriting_the_same_value_leaves_nothing_to_commit()
+    {
+        using var store = Open();
+        store.SetInt("i", 1);
+        store.SetFloat("nan", float.NaN);
+        store.SetString("s", "a");
+        store.Commit();
+
+        store.SetInt("i", 1);
+        store.SetFloat("nan", float.NaN);
+        store.SetString("s", "a");
+        store.DeleteKey("absent");
+        Assert.Equal(0, store.PendingCount);
+
+        store.SetInt("i", 2);
+        Assert.Equal(1, store.PendingCount);
+    }
+
+    [Fact]
+    public void Dispose_saves_what_is_pending()
+    {
+        using (var store = Open()) store.SetString("name", "Ada");
+
+        using var reopened = Open();
+        Assert.Equal("Ada", reopened.GetString("name"));
+    }
+
+    [Fact]
+    public void A_full_disk_keeps_changes_in_memory_and_saving_resumes_when_it_clears()
+    {
+        var store = Open();
+        store.SetString("before", "ok");
+        store.Commit();
+
+        // Cap the file at its current size: the next growing write fails with SQLITE_FULL, as on a full disk.
+        long pages = (long)StoreDisk.Execute(store.Connection, "PRAGMA page_count")!;
+        StoreDisk.Execute(store.Connection, $"PRAGMA max_page_count = {pages}");
+        string big = new('x', 64 * 1024);
+        store.SetInt("small", 1); // fits, but must not land without the rest of its commit
+        store.SetString("big", big);
+
+        store.Commit();
+        store.Commit();
+
+        Assert.False(store.IsSaving);
+        Assert.NotNull(store.LastError);
+        Assert.Equal(1, _log.ErrorCount);
+        Assert.Equal(big, store.GetString("big"));
+        Assert.Equal(1, store.GetInt("small"));
+        Assert.Equal(["before=ok"], StoreDisk.Rows(DbPath));
+
+        StoreDisk.Execute(store.Connection, "PRAGMA max_page_count = 1000000");
+        store.Commit();
+
+        Assert.True(store.IsSaving);
+        Assert.Null(store.LastError);
+        Assert.Equal(0, store.PendingCount);
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal(big, reopened.GetString("big"));
+        Assert.Equal(1, reopened.GetInt("small"));
+        Assert.Equal(1, _log.ErrorCount);
+    }
+}
