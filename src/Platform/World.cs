@@ -37,6 +37,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
+        BuiltinShaders.Register();
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
         Log = options.Log ?? new BufferLog();
