@@ -1,38 +1,140 @@
+using Jitter2.Dynamics;
+using JWorld = Jitter2.World;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Brawn.Platform.Physics;
 
-/// <summary>Rigid-body physics stepped at a fixed rate from the frame loop.</summary>
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Rigid-body physics on Jitter2, stepped at a fixed rate from the frame loop. Each step pushes the poses of
+/// static and kinematic objects (and of dynamic ones the game moved) into the simulation, applies the forces
+/// collected since the last step, steps, and writes the dynamic bodies' poses back into their transforms.
+/// The simulation is made on first use, so worlds without physics pay nothing for it.
+/// </summary>
+public sealed class PhysicsWorld
 {
+    public const int LayerCount = 32;
+    private const int MaxStepsPerFrame = 8;
+
     private readonly World _world;
+    private readonly uint[] _layerMasks = new uint[LayerCount];
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly List<Collider> _colliders = new();
+    private JWorld? _jitter;
     private float _accumulator;
+    private Vec3 _gravity = new(0f, -9.81f, 0f);
+    private bool _disposed;
 
     internal PhysicsWorld(World world, float fixedStep)
     {
         _world = world;
         FixedStep = fixedStep;
+        Array.Fill(_layerMasks, uint.MaxValue);
     }
 
     public float FixedStep { get; set; }
     public long StepCount { get; private set; }
+
+    /// <summary>Simulation bodies alive: one per simulated rigid body and one per static collider.</summary>
+    public int BodyCount { get; private set; }
+
+    public Vec3 Gravity
+    {
+        get => _gravity;
+        set { _gravity = value; if (_jitter != null) _jitter.Gravity = value.ToJ(); }
+    }
+
+    /// <summary>Whether colliders on the two layers touch each other (all pairs do until told otherwise).</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a); CheckLayer(b);
+        if (collide) { _layerMasks[a] |= 1u << b; _layerMasks[b] |= 1u << a; }
+        else { _layerMasks[a] &= ~(1u << b); _layerMasks[b] &= ~(1u << a); }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a); CheckLayer(b);
+        return (_layerMasks[a] & (1u << b)) != 0;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, $"Layers are 0..{LayerCount - 1}.");
+    }
+
+    internal World World => _world;
 
     /// <summary>Runs as many fixed steps as the frame's time covers (at most a few, so a long frame cannot stall).</summary>
     internal void Step(float dt)
     {
         _accumulator += dt;
         int steps = 0;
-        while (_accumulator >= FixedStep - 1e-7f && steps < 8)
+        while (_accumulator >= FixedStep - 1e-7f && steps < MaxStepsPerFrame)
         {
             _accumulator -= FixedStep;
             StepOnce(FixedStep);
             StepCount++;
             steps++;
         }
-        if (steps == 8) _accumulator = 0;
+        if (steps == MaxStepsPerFrame) _accumulator = 0;
     }
 
-    partial void StepBodies(float dt);
+    private void StepOnce(float dt)
+    {
+        if (_jitter == null || _disposed) return;
 
-    private void StepOnce(float dt) => StepBodies(dt);
+        // Bodies first, so colliders find the body they belong to; mass last, once all shapes are in.
+        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].SyncToSimulation();
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncToSimulation();
+        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ApplyPending(dt);
 
-    internal World World => _world;
+        // Jitter wants steps of at most 1/60 s; substeps keep larger fixed steps as stable.
+        _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
+        _jitter.Step(dt, multiThread: false);
+
+        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].SyncFromSimulation();
+    }
+
+    // ---- registration, used by the components -------------------------------------------------
+
+    internal void Register(Rigidbody body) => _rigidbodies.Add(body);
+    internal void Unregister(Rigidbody body) => _rigidbodies.Remove(body);
+    internal void Register(Collider collider) => _colliders.Add(collider);
+    internal void Unregister(Collider collider) => _colliders.Remove(collider);
+
+    internal bool IsDisposed => _disposed;
+
+    internal JRigidBody CreateBody(object owner, MotionType motion)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(PhysicsWorld));
+        _jitter ??= CreateSimulation();
+        var body = _jitter.CreateRigidBody();
+        body.Tag = owner;
+        body.MotionType = motion;
+        BodyCount++;
+        return body;
+    }
+
+    internal void RemoveBody(JRigidBody body)
+    {
+        if (_disposed || _jitter == null || !body.IsValid) return;
+        _jitter.Remove(body);
+        BodyCount--;
+    }
+
+    private JWorld CreateSimulation() => new()
+    {
+        Gravity = _gravity.ToJ(),
+        BroadPhaseFilter = new LayerFilter(_layerMasks),
+    };
+
+    /// <summary>Frees the simulation's unmanaged memory; the world calls this after its objects are gone.</summary>
+    internal void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _jitter?.Dispose();
+        _jitter = null;
+        BodyCount = 0;
+    }
 }

@@ -1,0 +1,44 @@
+using Brawn.Platform;
+
+namespace Brawn.Game.Camera;
+
+/// <summary>
+/// Fires camera shakes. It only records each impulse (when, how hard); whatever moves the camera reads
+/// <see cref="CurrentVelocity"/> each frame, so the shake fades out on the game clock.
+/// </summary>
+public sealed class ImpulseSource : Component
+{
+    /// <summary>Direction and strength of a shake fired without arguments.</summary>
+    public Vec3 defaultVelocity = new(0f, -0.3f, 0f);
+
+    /// <summary>Seconds a shake takes to die away.</summary>
+    public float impulseDuration = 0.3f;
+
+    public int ImpulseCount { get; private set; }
+
+    /// <summary>Game time of the last impulse; negative infinity before the first.</summary>
+    public double LastImpulseTime { get; private set; } = double.NegativeInfinity;
+
+    public Vec3 LastVelocity { get; private set; }
+
+    public void GenerateImpulse() => GenerateImpulse(defaultVelocity);
+
+    public void GenerateImpulse(Vec3 velocity)
+    {
+        ImpulseCount++;
+        LastImpulseTime = World.Clock.TimeExact;
+        LastVelocity = velocity;
+    }
+
+    /// <summary>The last impulse, fading linearly to zero over <see cref="impulseDuration"/>.</summary>
+    public Vec3 CurrentVelocity
+    {
+        get
+        {
+            if (impulseDuration <= 0f) return Vec3.Zero;
+            double elapsed = World.Clock.TimeExact - LastImpulseTime;
+            if (elapsed < 0 || elapsed >= impulseDuration) return Vec3.Zero;
+            return LastVelocity * (1f - (float)(elapsed / impulseDuration));
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Brawn.Platform;
+
+namespace Brawn.Game.Flow;
+
+/// <summary>Starts the application: frame settings, then after a short pause the last played stage.</summary>
+public sealed class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
+{
+    private const float LoadDelay = 0.25f;
+
+    private int _entryIndex;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsStray()) return;
+        _entryIndex = World.Scenes.ActiveSceneIndex;
+        World.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Start()
+    {
+        if (IsStray()) return;
+        StartRoutine(LoadLastPlayedStage());
+    }
+
+    private IEnumerator<Wait> LoadLastPlayedStage()
+    {
+        GameManager.ApplyFrameSettings(World.App);
+        yield return Wait.Seconds(LoadDelay);
+        int firstStage = _entryIndex + 1;
+        int stage = World.Prefs.GetInt(GameManager.lastPlayedStageKey, firstStage);
+        // A saved index that is no stage (the entry scene itself, or past a shortened build list) would strand the
+        // player on the entry scene at every launch.
+        if (stage <= _entryIndex || stage >= World.Scenes.SceneCount) stage = firstStage;
+        World.Scenes.LoadScene(stage);
+    }
+}

@@ -1,0 +1,102 @@
+using Brawn.Platform;
+
+namespace Brawn.Game.Flow;
+
+using Analytics = Brawn.Game.Analytics.Analytics;
+
+/// <summary>
+/// The game session: stage order through the build list, the level gate and its five events, and the three
+/// persisted counters. Build index 0 is the entry scene; stages follow it.
+/// </summary>
+public sealed class GameManager : MonoSingleton<GameManager>
+{
+    public static readonly string lastPlayedStageKey = "n_lastPlayedStage";
+    public static readonly string randomizeStagesKey = "n_randomizeStages";
+    public static readonly string cumulativeStagePlayedKey = "n_cumulativeStages";
+
+    /// <summary>Random stages skip the entry scene and the first stage, which is the introduction.</summary>
+    private const int FirstRandomStage = 2;
+
+    public bool isLevelActive;
+    public bool isLevelSuccessful;
+
+    public event Action? LevelStartedEvent;
+    public event Action? LevelEndedEvent;
+    public event Action? LevelSuccessEvent;
+    public event Action? LevelFailedEvent;
+    public event Action? LevelAboutToChangeEvent;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var prefs = World.Prefs;
+        if (!prefs.HasKey(cumulativeStagePlayedKey)) prefs.SetInt(cumulativeStagePlayedKey, 1);
+        if (!prefs.HasKey(lastPlayedStageKey)) prefs.SetInt(lastPlayedStageKey, World.Scenes.ActiveSceneIndex);
+        ApplyFrameSettings(World.App);
+    }
+
+    /// <summary>Uncapped frame rate, no vertical sync, and a screen that never sleeps while the game runs.</summary>
+    public static void ApplyFrameSettings(AppSettings app)
+    {
+        app.TargetFrameRate = 999;
+        app.VSyncCount = 0;
+        app.SleepTimeout = AppSettings.NeverSleep;
+    }
+
+    public void StartGame()
+    {
+        isLevelActive = true;
+        LevelStartedEvent?.Invoke();
+        Analytics.LevelStarted(World, World.Prefs.GetInt(cumulativeStagePlayedKey));
+    }
+
+    public void EndGame(bool success)
+    {
+        isLevelActive = false;
+        isLevelSuccessful = success;
+        LevelEndedEvent?.Invoke();
+        if (success) LevelSuccessEvent?.Invoke();
+        else LevelFailedEvent?.Invoke();
+    }
+
+    public void NextStage()
+    {
+        var prefs = World.Prefs;
+        Analytics.LevelPassed(World, prefs.GetInt(cumulativeStagePlayedKey));
+        prefs.SetInt(cumulativeStagePlayedKey, prefs.GetInt(cumulativeStagePlayedKey, 1) + 1);
+
+        int next;
+        if (prefs.GetInt(randomizeStagesKey) != 0) next = RandomStage();
+        else
+        {
+            int current = World.Scenes.ActiveSceneIndex;
+            if (current + 1 == World.Scenes.SceneCount)
+            {
+                next = RandomStage();
+                prefs.SetInt(randomizeStagesKey, 1);
+            }
+            else next = current + 1;
+        }
+
+        prefs.SetInt(lastPlayedStageKey, next);
+        LevelAboutToChangeEvent?.Invoke();
+        World.Scenes.LoadScene(next);
+    }
+
+    public void RestartStage()
+    {
+        Analytics.LevelFailed(World, World.Prefs.GetInt(cumulativeStagePlayedKey));
+        LevelAboutToChangeEvent?.Invoke();
+        World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
+    }
+
+    public int GetTotalStagePlayed() => World.Prefs.GetInt(cumulativeStagePlayedKey, 1);
+
+    private int RandomStage()
+    {
+        int count = World.Scenes.SceneCount;
+        // With a single stage there is nothing to draw from: replay it rather than ask for a scene that does not exist.
+        if (count <= FirstRandomStage) return Math.Max(count - 1, 0);
+        return World.Random.Range(FirstRandomStage, count);
+    }
+}

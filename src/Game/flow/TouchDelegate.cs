@@ -1,0 +1,3 @@
+namespace Brawn.Game.Flow;
+
+public delegate void TouchDelegate(TouchData data);

@@ -1,0 +1,22 @@
+using Brawn.Platform;
+
+namespace Brawn.Game.Scenes;
+
+/// <summary>The build list: the entry scene at index 0, then the stages in play order.</summary>
+public static class GameScenes
+{
+    public const string EntrySceneName = "Entry";
+    public const int StageCount = 3;
+
+    public static string StageName(int stage) => "Stage " + stage;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Add(new SceneDefinition(EntrySceneName, EntryScene.Build));
+        for (int stage = 1; stage <= StageCount; stage++)
+        {
+            int number = stage;
+            world.Scenes.Add(new SceneDefinition(StageName(number), w => StageScene.Build(w, number)));
+        }
+    }
+}

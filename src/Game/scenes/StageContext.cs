@@ -1,0 +1,45 @@
+using Brawn.Platform;
+using Brawn.Platform.Rendering;
+using Brawn.Platform.UI;
+
+namespace Brawn.Game.Scenes;
+
+using Camera = Brawn.Platform.Rendering.Camera;
+
+/// <summary>
+/// What the builder steps of a stage share while it is being built: the world, the screen canvas with its
+/// four panels, the root of the 3D content and the camera. The spine step fills these; later steps read them.
+/// </summary>
+public sealed class StageContext
+{
+    private Canvas? _canvas;
+    private CanvasGroup? _mainMenu, _game, _success, _fail;
+    private SceneObject? _content;
+    private Camera? _camera;
+
+    public StageContext(World world, int stage)
+    {
+        World = world;
+        Stage = stage;
+    }
+
+    public World World { get; }
+
+    /// <summary>The stage number, counting from 1 (its build index is one more).</summary>
+    public int Stage { get; }
+
+    public Canvas Canvas { get => Require(_canvas); set => _canvas = value; }
+    public SceneObject CanvasRoot => Canvas.SceneObject;
+    public CanvasGroup MainMenuPanel { get => Require(_mainMenu); set => _mainMenu = value; }
+    public CanvasGroup GamePanel { get => Require(_game); set => _game = value; }
+    public CanvasGroup SuccessPanel { get => Require(_success); set => _success = value; }
+    public CanvasGroup FailPanel { get => Require(_fail); set => _fail = value; }
+
+    /// <summary>The parent of the stage's 3D objects (ground, character, the object in play).</summary>
+    public SceneObject ContentRoot { get => Require(_content); set => _content = value; }
+
+    public Camera Camera { get => Require(_camera); set => _camera = value; }
+
+    private static T Require<T>(T? value, [System.Runtime.CompilerServices.CallerMemberName] string name = "") where T : class =>
+        value ?? throw new InvalidOperationException($"StageContext.{name} is not built yet: the spine step must run first.");
+}

@@ -1,0 +1,22 @@
+using Brawn.Platform.Rendering;
+
+namespace Brawn.Game.Toolkit;
+
+/// <summary>The toolkit's two toon shaders and the property ids of their properties, looked up once.</summary>
+public static class VeltoShaderUtilities
+{
+    public const string OpaqueShaderName = "Shader Graphs/Toon-v5";
+    public const string TransparentShaderName = "Shader Graphs/Toon-v5-Transparent";
+
+    // Registering makes both names known to headless worlds too; the window host supplies the programs.
+    public static readonly Shader opaqueShader = Shader.Register(OpaqueShaderName);
+    public static readonly Shader transparentShader = Shader.Register(TransparentShaderName);
+
+    private static VeltoToonKeywords? _toon;
+    private static StandardKeywords? _standard;
+    private static VeltoPassKeywords? _pass;
+
+    public static VeltoToonKeywords VeltoToonKeywords => _toon ??= new VeltoToonKeywords();
+    public static StandardKeywords StandardKeywords => _standard ??= new StandardKeywords();
+    public static VeltoPassKeywords VeltoPassKeywords => _pass ??= new VeltoPassKeywords();
+}

@@ -1,0 +1,3 @@
+namespace Brawn.Platform.Raylib.Drawing;
+
+internal enum UniformKind { Float, Vec3, Vec4 }

@@ -1,0 +1,73 @@
+#version 330
+// Toon look: three light bands from a fixed sun, a rim light, then the game's effects
+// (reddening, pulse flash) and the ambiance fog. Uniforms named _x are material properties:
+// the host sets each one from the renderer's property block, its material, the shader globals
+// or the default written here, in that order.
+in vec3 fragWorldPos;
+in vec3 fragNormal;
+in vec4 fragColor;
+in float fragObjectY;
+
+uniform vec3 sunDirection;     // towards the sun
+uniform vec3 cameraPosition;
+
+uniform vec4 _tint = vec4(1.0);
+uniform float _alpha = 1.0;
+uniform float _exposure = 1.0;
+uniform float _pulse = 0.0;
+uniform vec4 _pulseColor = vec4(1.0);
+// Red creeps up the model: everything below this object-space height is reddened.
+uniform float _RedLimit = -1000.0;
+
+// Ambiance globals arrive linearised; the defaults switch their effects off.
+uniform vec4 _veltoAmbiance_skyColor = vec4(0.0);
+uniform vec4 _veltoAmbiance_shadowColor = vec4(0.0);
+uniform vec4 _veltoAmbiance_fogColor = vec4(0.0);
+uniform float _veltoAmbiance_linearFogStart = 100.0;
+uniform float _veltoAmbiance_linearFogDepth = 100.0;
+uniform float _veltoAmbiance_linearFogBlend = 0.0;
+uniform float _veltoAmbiance_verticalFogStartHeight = -1.0;
+uniform float _veltoAmbiance_verticalFogDepth = 10.0;
+uniform float _veltoAmbiance_verticalFogBlend = 0.0;
+
+out vec4 finalColor;
+
+vec3 toLinear(vec3 c) { return pow(max(c, 0.0), vec3(2.2)); }
+vec3 toSrgb(vec3 c) { return pow(max(c, 0.0), vec3(1.0 / 2.2)); }
+
+void main()
+{
+    vec3 n = normalize(fragNormal);
+    vec3 v = normalize(cameraPosition - fragWorldPos);
+    float ndl = dot(n, sunDirection);
+
+    // Narrow soft steps instead of hard ones, so band edges do not stair-step.
+    float light = mix(0.42, 0.68, smoothstep(-0.14, -0.08, ndl));
+    light = mix(light, 1.0, smoothstep(0.34, 0.40, ndl));
+
+    vec3 albedo = toLinear(fragColor.rgb) * toLinear(_tint.rgb);
+    float shadowness = clamp((1.0 - light) / 0.58, 0.0, 1.0);
+    vec3 shade = mix(vec3(1.0), _veltoAmbiance_shadowColor.rgb, _veltoAmbiance_shadowColor.a * shadowness);
+    vec3 sky = _veltoAmbiance_skyColor.rgb * _veltoAmbiance_skyColor.a;
+    vec3 c = albedo * (light * shade + sky * 0.2 * max(n.y, 0.0));
+
+    float rim = smoothstep(0.58, 0.66, 1.0 - max(dot(n, v), 0.0)) * smoothstep(-0.3, 0.2, ndl);
+    c += albedo * rim * 0.45;
+
+    c *= max(_exposure, 0.0);
+
+    float red = smoothstep(-0.12, 0.12, _RedLimit - fragObjectY);
+    vec3 reddened = vec3(max(dot(c, vec3(0.55, 0.35, 0.1)) * 1.4, 0.08), c.g * 0.22, c.b * 0.18);
+    c = mix(c, reddened, red * 0.8);
+
+    c = mix(c, toLinear(_pulseColor.rgb), clamp(_pulse, 0.0, 1.0) * _pulseColor.a * 0.7);
+
+    float dist = length(cameraPosition - fragWorldPos);
+    float fog = clamp((dist - _veltoAmbiance_linearFogStart) / max(_veltoAmbiance_linearFogDepth, 0.0001), 0.0, 1.0)
+        * _veltoAmbiance_linearFogBlend;
+    float lowFog = clamp((_veltoAmbiance_verticalFogStartHeight - fragWorldPos.y) / max(_veltoAmbiance_verticalFogDepth, 0.0001), 0.0, 1.0)
+        * _veltoAmbiance_verticalFogBlend;
+    c = mix(c, _veltoAmbiance_fogColor.rgb, clamp(max(fog, lowFog), 0.0, 1.0) * _veltoAmbiance_fogColor.a);
+
+    finalColor = vec4(toSrgb(c), fragColor.a * _tint.a * _alpha);
+}

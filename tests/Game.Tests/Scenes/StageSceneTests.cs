@@ -1,0 +1,72 @@
+using Brawn.Game.Tests.Support;
+using Brawn.Platform.UI;
+
+namespace Brawn.Game.Tests.Scenes;
+
+public class StageSceneTests
+{
+    private static bool Shown(GameWorld game, string panel)
+    {
+        var group = game.Widget(panel).GetComponent<CanvasGroup>()!;
+        return group.Alpha == 1f && group.BlocksRaycasts;
+    }
+
+    private static string Caption(GameWorld game) => game.Widget("LevelCaption").GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void TapToStart_FinishStage_Continue_PlaysTheNextStage()
+    {
+        using var game = new GameWorld().Launch();
+        Assert.True(Shown(game, "MainMenuPanel"));
+        Assert.False(Shown(game, "GamePanel"));
+
+        game.TapScreenCenter();
+        Assert.True(game.Manager.isLevelActive);
+        Assert.True(Shown(game, "GamePanel"));
+        Assert.False(Shown(game, "MainMenuPanel"));
+
+        game.Tap("MenuButton");
+        Assert.True(Shown(game, "PausePanel"));
+        game.Tap("FinishStageButton");
+        Assert.True(game.Manager.isLevelSuccessful);
+        Assert.False(Shown(game, "PausePanel"));
+        Assert.True(Shown(game, "SuccessPanel"));
+
+        game.Tap("SuccessButton");
+        game.Step();
+        Assert.Equal(2, game.ActiveScene);
+        Assert.Equal("LEVEL 2", Caption(game));
+        Assert.True(Shown(game, "MainMenuPanel"));
+    }
+
+    [Fact]
+    public void GiveUp_Restart_PlaysTheSameStageAgainUnderTheSameNumber()
+    {
+        using var game = new GameWorld().Launch();
+        game.TapScreenCenter();
+
+        game.Tap("MenuButton");
+        game.Tap("GiveUpButton");
+        Assert.True(Shown(game, "FailPanel"));
+        game.Tap("FailButton");
+        game.Step();
+
+        Assert.Equal(1, game.ActiveScene);
+        Assert.Equal("LEVEL 1", Caption(game));
+        Assert.False(game.Manager.isLevelActive);
+    }
+
+    [Fact]
+    public void TheCamera_SeesTheCharactersSpotOnTheGround()
+    {
+        using var game = new GameWorld().Launch();
+        var camera = game.World.MainCamera;
+
+        Assert.NotNull(camera);
+        var spot = camera.WorldToScreenPoint(new Vec3(0f, 0.5f, 0f));
+        Assert.True(spot.Z > 0f, "in front of the camera");
+        Assert.InRange(spot.X, 0f, game.World.Screen.Width);
+        Assert.InRange(spot.Y, 0f, game.World.Screen.Height);
+        Assert.NotNull(game.World.FindObject("Ground"));
+    }
+}

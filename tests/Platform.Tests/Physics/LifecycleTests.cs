@@ -1,0 +1,104 @@
+using Brawn.Platform.Physics;
+using static Brawn.Platform.Tests.Physics.PhysicsScene;
+
+namespace Brawn.Platform.Tests.Physics;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void DestroyedObject_LeavesTheSimulation_AndLaterStepsRunClean()
+    {
+        using var world = NewWorld();
+        var ground = Ground(world);
+        var box = Box(world, new Vec3(0f, 1f, 0f));
+        Run(world, 0.5f);
+        Assert.Equal(2, world.Physics.BodyCount);
+
+        world.Destroy(box.SceneObject);
+        Run(world, 0.5f);
+        Assert.Equal(1, world.Physics.BodyCount);
+
+        world.Destroy(ground.SceneObject);
+        Run(world, 0.5f);
+        Assert.Equal(0, world.Physics.BodyCount);
+        Assert.Equal(0, world.ExceptionCount);
+    }
+
+    [Fact]
+    public void DestroyedRigidbody_LeavesItsColliderBehindAsStatic()
+    {
+        using var world = NewWorld();
+        var box = Box(world, new Vec3(0f, 1f, 0f));
+        var collider = box.GetComponent<BoxCollider>()!;
+        var other = Box(world, new Vec3(0f, 3f, 0f));
+
+        world.Destroy(box);
+        Run(world, 3f);
+
+        Assert.True(collider.IsStatic);
+        Assert.Equal(1f, box.Transform.Position.Y, 0.05f);
+        Assert.Equal(2f, other.Transform.Position.Y, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Copy_GetsItsOwnBody(bool fromTemplate)
+    {
+        using var world = NewWorld();
+        SceneObject original;
+        if (fromTemplate)
+        {
+            original = world.CreateTemplate("chip");
+            original.AddComponent<Rigidbody>(b => { b.Mass = 2f; b.UseGravity = false; });
+            original.AddComponent<BoxCollider>(c => c.Size = new Vec3(0.1f));
+        }
+        else original = FloatingPoint(world, Vec3.Zero, 2f).SceneObject;
+        int before = world.Physics.BodyCount;
+
+        var a = world.Instantiate(original, new Vec3(5f, 0f, 0f), Quat.Identity).GetComponent<Rigidbody>()!;
+        var b = world.Instantiate(original, new Vec3(-5f, 0f, 0f), Quat.Identity).GetComponent<Rigidbody>()!;
+        a.AddImpulse(new Vec3(0f, 0f, 4f));
+        Run(world, 0.5f);
+
+        Assert.Equal(before + 2, world.Physics.BodyCount);
+        Assert.Equal(2f, a.Mass);
+        Assert.InRange(a.Velocity.Z, 1.85f, 2f);
+        Assert.Equal(Vec3.Zero, b.Velocity);
+        Assert.Equal(new Vec3(-5f, 0f, 0f), b.Transform.Position);
+        Assert.Equal(0f, original.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void DeactivatedObject_DoesNotSimulate_AndRestartsAtRestWhenActivated()
+    {
+        using var world = NewWorld();
+        var box = Box(world, new Vec3(0f, 10f, 0f));
+        Run(world, 0.5f);
+        float y = box.Transform.Position.Y;
+
+        box.SceneObject.SetActive(false);
+        Run(world, 1f);
+        Assert.Equal(y, box.Transform.Position.Y);
+        Assert.Equal(0, world.Physics.BodyCount);
+
+        box.SceneObject.SetActive(true);
+        Run(world, 0.1f);
+        Assert.InRange(box.Transform.Position.Y, y - 0.1f, y - 0.02f);
+    }
+
+    [Fact]
+    public void MovingTheTransformOfADynamicBody_TeleportsIt()
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var box = Box(world, new Vec3(0f, 0.5f, 0f));
+        Run(world, 2f);
+
+        box.Transform.Position = new Vec3(3f, 4f, 0f);
+        Run(world, 3f);
+
+        Assert.Equal(3f, box.Transform.Position.X, 0.03f);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+    }
+}
