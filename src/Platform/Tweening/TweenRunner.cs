@@ -109,7 +109,8 @@ public sealed class TweenRunner
         if (t.Delay > 0f)
         {
             t.Delay -= dt;
-            if (t.Delay > 0f) return;
+            // Float steps leave crumbs: 0.25 s of 0.01 s frames must count as over.
+            if (t.Delay > 1e-5f) return;
             dt = -t.Delay;
             t.Delay = 0f;
         }

@@ -9,6 +9,6 @@ public sealed class Image : Graphic, IFillTarget
 
     public Sprite? Sprite { get; set; }
     public FillMethod FillMethod { get; set; } = FillMethod.None;
-    public float FillAmount { get => _fill; set => _fill = Math.Clamp(value, 0f, 1f); }
+    public float FillAmount { get => _fill; set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
     public bool PreserveAspect { get; set; }
 }
