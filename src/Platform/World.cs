@@ -495,6 +495,7 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         foreach (var root in _roots.ToArray()) DestroyNow(root);
+        Physics.Dispose();
         (Prefs as IDisposable)?.Dispose();
     }
 

@@ -12,6 +12,7 @@ public sealed class Animator : Component
 {
     // Reflection metadata only: the same for every world.
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<string, int> Hashes = new();
 
     private Dictionary<int, float> _floats = new();
     private HashSet<int> _triggers = new();
@@ -31,7 +32,8 @@ public sealed class Animator : Component
 
     public float Speed { get; set; } = 1f;
 
-    public static int StringToHash(string name) => Rendering.ShaderProperty.ToId("anim:" + name);
+    /// <summary>The id of a parameter name; looked up without allocating, as the game calls it with names every frame.</summary>
+    public static int StringToHash(string name) => Hashes.GetOrAdd(name, static n => Rendering.ShaderProperty.ToId("anim:" + n));
 
     public void SetTrigger(string name) => _triggers.Add(StringToHash(name));
     public void SetTrigger(int id) => _triggers.Add(id);

@@ -198,7 +198,7 @@ public sealed class AnimatorController : IAnimatorController
             if (t.To == state && !t.CanReenter) continue;
             if (Ready(t, active.Time, animator)) { Take(t, animator); return; }
         }
-        foreach (var t in state.Transitions)
+        foreach (var t in state.TransitionList)
             if (Ready(t, active.Time, animator)) { Take(t, animator); return; }
     }
 

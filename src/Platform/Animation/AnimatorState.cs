@@ -56,6 +56,8 @@ public sealed class AnimatorState
         return transition;
     }
 
+    internal List<AnimatorTransition> TransitionList => _transitions;
+
     internal int SpeedParameterId { get; private set; }
     internal int BlendParameterId { get; }
 

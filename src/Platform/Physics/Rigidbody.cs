@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     private bool _isKinematic;
     private bool _useGravity = true;
     private bool _continuousCollision;
+    private float _maxAngularVelocity = 7f;
 
     private JRigidBody? _body;
     private List<Collider> _colliders = new();
@@ -72,6 +73,16 @@ public sealed class Rigidbody : Component
     {
         get => _continuousCollision;
         set { _continuousCollision = value; if (_body != null) _body.EnableCcd = value; }
+    }
+
+    /// <summary>
+    /// Spin is capped at this many radians per second: a strong angular impulse on a small body would otherwise
+    /// spin it at hundreds of turns a second and shake the solver.
+    /// </summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = Math.Max(0f, value);
     }
 
     /// <summary>World velocity in units per second. Kinematic bodies report and keep zero.</summary>
@@ -209,7 +220,7 @@ public sealed class Rigidbody : Component
         var dw = _dwNow + _dwRate * dt + InverseInertiaWorld(_angularImpulseNow + _torque * dt);
         ClearPending();
         _body.Velocity = (_body.Velocity.ToVec() + dv).ToJ();
-        _body.AngularVelocity = (_body.AngularVelocity.ToVec() + dw).ToJ();
+        _body.AngularVelocity = CapSpin(_body.AngularVelocity.ToVec() + dw).ToJ();
         _body.SetActivationState(true);
     }
 
@@ -217,6 +228,8 @@ public sealed class Rigidbody : Component
     internal void SyncFromSimulation()
     {
         if (_body == null || _isKinematic || !_body.IsActive) return;
+        var spin = _body.AngularVelocity.ToVec();
+        if (spin.LengthSquared() > _maxAngularVelocity * _maxAngularVelocity) _body.AngularVelocity = CapSpin(spin).ToJ();
         var t = Transform;
         t.SetPositionAndRotation(_body.Position.ToVec(), _body.Orientation.ToQuat());
         // Read back what the transform holds, so the next step sees an unmoved transform as unmoved.
@@ -293,6 +306,12 @@ public sealed class Rigidbody : Component
         var local = JVector.ConjugatedTransform(angularImpulse.ToJ(), orientation);
         var scaled = JVector.Transform(local, inverseInertia);
         return JVector.Transform(scaled, orientation).ToVec();
+    }
+
+    private Vec3 CapSpin(Vec3 spin)
+    {
+        float length = spin.Length();
+        return length > _maxAngularVelocity ? spin * (_maxAngularVelocity / length) : spin;
     }
 
     private void ClearPending()

@@ -88,13 +88,3 @@ internal static class CharacterRig
     public static void AssertSameRotation(Quat expected, Quat actual, float tolerance = 1e-3f) =>
         Assert.True(1f - MathF.Abs(Quat.Dot(expected, actual)) < tolerance, $"expected {expected}, got {actual}");
 }
-
-/// <summary>The character's game component: receives the clip events the animator sends to its object.</summary>
-internal sealed class Hero : Component
-{
-    public readonly List<(string what, float time)> Calls = new();
-    public int Count(string what) => Calls.Count(c => c.what == what);
-    public void ReturnAttack() => Calls.Add((nameof(ReturnAttack), World.Clock.Time));
-    public void ReturnAutoAttack() => Calls.Add((nameof(ReturnAutoAttack), World.Clock.Time));
-    private void Breathe() => Calls.Add((nameof(Breathe), World.Clock.Time));
-}

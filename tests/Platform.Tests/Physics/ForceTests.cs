@@ -48,6 +48,22 @@ public class ForceTests
         Assert.True(MathF.Abs(Quat.Dot(before, body.Transform.Rotation)) < 0.999f, "the transform turns with the body");
     }
 
+    [Fact]
+    public void StrongAngularImpulseOnASmallChip_IsCappedAtMaxAngularVelocity_AndTheChipStillLands()
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var chip = Box(world, new Vec3(0f, 1f, 0f), 0.1f);
+
+        chip.AddAngularImpulse(new Vec3(2f));
+        OneStep(world);
+
+        Assert.Equal(chip.MaxAngularVelocity, chip.AngularVelocity.Length(), 0.05f);
+        Assert.True(Vec3.Dot(Vec3.Normalize(chip.AngularVelocity), Vec3.Normalize(Vec3.One)) > 0.99f);
+        Run(world, 3f);
+        Assert.Equal(0.05f, chip.Transform.Position.Y, 0.03f);
+    }
+
     [Theory]
     // Continuous force of 250 for one 0.02 s step on mass 1, falling off linearly to zero at radius 1.
     [InlineData(0.3f, 0f, 0f, 0f, 3.5f, 0f, 0f)]

@@ -43,30 +43,39 @@ public class LifecycleTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Copy_GetsItsOwnBody(bool fromTemplate)
+    public void Copy_GetsItsOwnBodyAndShape(bool fromTemplate)
     {
         using var world = NewWorld();
+        Ground(world);
         SceneObject original;
         if (fromTemplate)
         {
             original = world.CreateTemplate("chip");
-            original.AddComponent<Rigidbody>(b => { b.Mass = 2f; b.UseGravity = false; });
-            original.AddComponent<BoxCollider>(c => c.Size = new Vec3(0.1f));
+            original.AddComponent<Rigidbody>(b => b.Mass = 2f);
+            original.AddComponent<BoxCollider>(c => c.Size = new Vec3(0.2f));
         }
-        else original = FloatingPoint(world, Vec3.Zero, 2f).SceneObject;
+        else
+        {
+            var live = Box(world, new Vec3(0f, 1f, 0f), 0.2f);
+            live.Mass = 2f;
+            Run(world, 0.2f);
+            original = live.SceneObject;
+        }
         int before = world.Physics.BodyCount;
 
-        var a = world.Instantiate(original, new Vec3(5f, 0f, 0f), Quat.Identity).GetComponent<Rigidbody>()!;
-        var b = world.Instantiate(original, new Vec3(-5f, 0f, 0f), Quat.Identity).GetComponent<Rigidbody>()!;
+        var a = world.Instantiate(original, new Vec3(5f, 1f, 0f), Quat.Identity).GetComponent<Rigidbody>()!;
+        var b = world.Instantiate(original, new Vec3(-5f, 1f, 0f), Quat.Identity).GetComponent<Rigidbody>()!;
         a.AddImpulse(new Vec3(0f, 0f, 4f));
-        Run(world, 0.5f);
+        Run(world, 2f);
 
         Assert.Equal(before + 2, world.Physics.BodyCount);
         Assert.Equal(2f, a.Mass);
-        Assert.InRange(a.Velocity.Z, 1.85f, 2f);
-        Assert.Equal(Vec3.Zero, b.Velocity);
-        Assert.Equal(new Vec3(-5f, 0f, 0f), b.Transform.Position);
-        Assert.Equal(0f, original.Transform.Position.Z);
+        // Both landed: each copy's collider is in its own body.
+        Assert.Equal(0.1f, a.Transform.Position.Y, 0.03f);
+        Assert.Equal(0.1f, b.Transform.Position.Y, 0.03f);
+        Assert.True(a.Transform.Position.Z > 0.5f, "the pushed copy slid");
+        Assert.Equal(0f, b.Transform.Position.Z, 0.01f);
+        Assert.Equal(-5f, b.Transform.Position.X, 0.01f);
     }
 
     [Fact]

@@ -1,0 +1,101 @@
+using Brawn.Platform.Animation;
+using static Brawn.Platform.Tests.Animation.CharacterRig;
+
+namespace Brawn.Platform.Tests.Animation;
+
+public class ClipEventTests
+{
+    [Theory]
+    [InlineData(1f, 1f / 60f)]
+    [InlineData(2f, 1f / 60f)]
+    [InlineData(1f, 1f / 30f)]
+    [InlineData(2f, 1f / 30f)]
+    [InlineData(2f, 0.2f)]
+    public void HitEvent_FiresExactlyOncePerChop(float speed, float dt)
+    {
+        var (world, animator, hero) = NewCharacter();
+        animator.SetFloat("AnimationSpeed", speed);
+        world.Step(dt);
+
+        for (int chop = 1; chop <= 3; chop++)
+        {
+            animator.SetTrigger("CHOP");
+            RunUntilIdle(world, animator, dt);
+            Assert.Equal(chop, hero.Count("ReturnAttack"));
+        }
+        Assert.Equal(0, hero.Count("ReturnAutoAttack"));
+    }
+
+    [Fact]
+    public void AnimationSpeed2_HalvesTheTimeToTheHit()
+    {
+        float TimeToHit(float speed)
+        {
+            var (world, animator, hero) = NewCharacter();
+            animator.SetFloat("AnimationSpeed", speed);
+            world.Step(Frame);
+            animator.SetTrigger("CHOP");
+            float start = world.Clock.Time;
+            while (hero.Count("ReturnAttack") == 0) world.Step(Frame);
+            return hero.Calls.Single(c => c.what == "ReturnAttack").time - start;
+        }
+
+        float normal = TimeToHit(1f), fast = TimeToHit(2f);
+
+        Assert.Equal(ChopLength * HitAt, normal, 1e-3f);
+        Assert.Equal(ChopLength * HitAt / 2f, fast, 1e-3f);
+    }
+
+    [Fact]
+    public void AutoChop_CallsItsOwnOperation()
+    {
+        var (world, animator, hero) = NewCharacter();
+        animator.SetTrigger("AUTOCHOP");
+        RunUntilIdle(world, animator);
+
+        Assert.Equal(1, hero.Count("ReturnAutoAttack"));
+        Assert.Equal(0, hero.Count("ReturnAttack"));
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.7f)]
+    public void LoopingClip_FiresItsEventOncePerPass_FromTheFirstFrame(float dt)
+    {
+        var (world, _, hero) = NewCharacter();
+
+        Run(world, 2.8f, dt);
+
+        // Idle passes start at 0, 1 and 2 seconds.
+        Assert.Equal(3, hero.Count("Breathe"));
+    }
+
+    private sealed class Sound : Component
+    {
+        public int Played;
+        public void ReturnAttack() => Played++;
+    }
+
+    [Fact]
+    public void Event_ReachesEveryComponentWithTheMethod_IncludingOnesAddedLater_AndAMissingOneIsReportedOnce()
+    {
+        var log = new BufferLog();
+        var world = new World(new WorldOptions { Log = log });
+        Animator animator = null!;
+        Hero hero = null!;
+        world.Build(() => (animator, hero) = Build(world.CreateObject("Hero")));
+        world.Step(Frame);
+
+        animator.SetTrigger("CHOP");
+        RunUntilIdle(world, animator);
+        var sound = animator.SceneObject.AddComponent<Sound>();
+        animator.SetTrigger("CHOP");
+        RunUntilIdle(world, animator);
+        animator.SendMessage("NobodyHasThis");
+        animator.SendMessage("NobodyHasThis");
+
+        Assert.Equal(2, hero.Count("ReturnAttack"));
+        Assert.Equal(1, sound.Played);
+        Assert.Single(log.Lines, l => l.Contains("NobodyHasThis"));
+    }
+}
