@@ -10,11 +10,12 @@ public sealed class BufferLog : ILog
     public BufferLog(Action<string>? echo = null, int limit = 10_000) { _echo = echo; _limit = limit; }
 
     public IReadOnlyList<string> Lines => _lines;
-    public int ErrorCount { get; private set; }
+    public int ErrorCount => Volatile.Read(ref _errors);
 
     public void Info(string message) => Add(message);
     public void Warning(string message) => Add("warning: " + message);
-    public void Error(string message) { ErrorCount++; Add("error: " + message); }
+    public void Error(string message) { Interlocked.Increment(ref _errors); Add("error: " + message); }
+    private int _errors;
 
     private void Add(string line)
     {

@@ -370,7 +370,7 @@ public sealed class World : IDisposable
             var c = _startQueue[i];
             c.StartQueued = false;
             if (!c.IsAlive || c.Started) continue;
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || c.SceneObject.IsDestroying) continue;
             c.Started = true;
             try { c.Start(); } catch (Exception ex) { ReportException(ex, c); }
             if (c.IsAlive) AddToUpdateLists(c);

@@ -115,7 +115,7 @@ public static class SpineBuilder
 
         var ground = content.CreateChild("Ground");
         ground.Transform.LocalPosition = new Vec3(0f, -0.1f, 0f);
-        var material = new Material(VeltoShaderUtilities.opaqueShader, "ground");
+        var material = VeltoShaderUtilities.CreateToonMaterial("ground");
         material.SetColor(VeltoShaderUtilities.VeltoToonKeywords.tint, Rgba.Hex("#7BC47F"));
         var renderer = ground.AddComponent<MeshRenderer>();
         renderer.Mesh = BoxMesh.Create("ground", new Vec3(16f, 0.2f, 16f), Rgba.Hex("#7BC47F"));

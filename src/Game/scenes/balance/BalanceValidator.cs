@@ -1,0 +1,70 @@
+using Brawn.Game.Chop;
+using Brawn.Game.Resources;
+
+namespace Brawn.Game.Scenes.Balance;
+
+/// <summary>Checks that balance data can be played: ranges, table lengths and item classes. The first fault throws.</summary>
+public static class BalanceValidator
+{
+    private static readonly Dictionary<string, Type> ItemClasses = typeof(BreakableObject).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && typeof(BreakableObject).IsAssignableFrom(t))
+        .ToDictionary(t => t.Name, StringComparer.Ordinal);
+
+    public static void Validate(BalanceData data, string file = BalanceLoader.FileName)
+    {
+        void Fail(string path, string problem) => throw new BalanceException($"{file}: {path}: {problem}");
+        void AtLeast(double value, double min, string path) { if (value < min) Fail(path, $"must be at least {min}"); }
+        void Positive(double value, string path) { if (!(value > 0)) Fail(path, "must be more than 0"); }
+
+        Positive(data.TapCooldown, "tapCooldown");
+        AtLeast(data.StartingMoney, 0, "startingMoney");
+
+        if (data.Items.Count == 0) Fail("items", "must hold at least one item");
+        for (int i = 0; i < data.Items.Count; i++)
+        {
+            var item = data.Items[i];
+            string at = $"items[{i}]";
+            if (string.IsNullOrWhiteSpace(item.Name)) Fail(at + ".name", "must not be empty");
+            if (!ItemClasses.TryGetValue(item.Class, out var type))
+                Fail(at + ".class", $"no breakable object is called \"{item.Class}\"");
+            else if (item.IsLarge != typeof(LargeBreakableObject).IsAssignableFrom(type))
+                Fail(at + ".isLarge", $"must be {(!item.IsLarge ? "true" : "false")} for a {item.Class}");
+            AtLeast(item.Price, 0, at + ".price");
+            Positive(item.HitPoints, at + ".hitPoints");
+            AtLeast(item.MoneyReward, 0, at + ".moneyReward");
+            AtLeast(item.XpReward, 0, at + ".xpReward");
+            AtLeast(item.RestorationCooldown, 0, at + ".restorationCooldown");
+        }
+
+        foreach (var type in Enum.GetValues<UpgradeType>())
+        {
+            string at = "upgrades." + type;
+            if (!data.Upgrades.TryGetValue(type, out var upgrade)) { Fail(at, "missing"); return; }
+            for (int n = 0; n < upgrade.Prices.Count; n++) AtLeast(upgrade.Prices[n], 0, $"{at}.prices[{n}]");
+            // Level n reads entry n, and a button stops at a level equal to its number of prices.
+            if (upgrade.Values.Count != upgrade.Prices.Count + 1)
+                Fail(at + ".values", $"must be one entry longer than its prices ({upgrade.Prices.Count + 1}), found {upgrade.Values.Count}");
+            for (int n = 0; n < upgrade.Values.Count; n++)
+            {
+                float v = upgrade.Values[n];
+                string vAt = $"{at}.values[{n}]";
+                switch (type)
+                {
+                    case UpgradeType.ChopPower:
+                        AtLeast(v, 1, vAt);
+                        if (v != MathF.Floor(v)) Fail(vAt, "must be a whole number");
+                        break;
+                    case UpgradeType.OfflineIncome:
+                        AtLeast(v, 0, vAt);
+                        break;
+                    default:
+                        Positive(v, vAt);
+                        break;
+                }
+            }
+        }
+
+        if (data.Experience.Count == 0) Fail("experience", "must hold at least one entry");
+        for (int i = 0; i < data.Experience.Count; i++) Positive(data.Experience[i], $"experience[{i}]");
+    }
+}
