@@ -1,11 +1,109 @@
+using System.Diagnostics;
+using Brawn.Platform.Raylib.Drawing;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
 namespace Brawn.Platform.Raylib;
 
 /// <summary>Runs a world in a native window: input in, frame loop, drawing, screenshots.</summary>
 public static class WindowHost
 {
+    public const int ExitOk = 0, ExitScreenshotFailed = 1, ExitNoDisplay = 5;
+
+    /// <summary>The longest logic step: after a stall (a drag of the window, a debugger) the game jumps, it does not race.</summary>
+    public const float MaxStep = 0.1f;
+
     /// <summary>Runs until the window is closed or the callbacks say stop; returns the process exit code.</summary>
     public static int Run(World world, WindowSettings settings, IFrameCallbacks callbacks)
     {
-        throw new NotImplementedException("The window host is being written.");
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(callbacks);
+        if (!DisplayProbe.TryOpen(out var problem))
+        {
+            Console.Error.WriteLine($"brawn: no display: {problem}");
+            return ExitNoDisplay;
+        }
+        ShaderLibrary.RegisterNames();
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // Always-run keeps raylib from blocking in its event wait while minimised: we pace that ourselves.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
+        if (settings.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("brawn: no display: the window could not be opened (is OpenGL 3.3 available?)");
+            return ExitNoDisplay;
+        }
+        try
+        {
+            SetExitKey(KeyboardKey.Null);
+            SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
+            if (settings.Fullscreen) ToggleBorderlessWindowed();
+            using var renderer = new FrameRenderer(world.Log);
+            long frame = Loop(world, settings, callbacks, renderer);
+
+            if (settings.ScreenshotPath is { } path)
+            {
+                // Drawn once more without stepping: the same picture as the last frame, read back before the swap.
+                BeginDrawing();
+                renderer.Draw(world, frame);
+                var failure = Screenshot.SavePng(path);
+                EndDrawing();
+                if (failure != null)
+                {
+                    Console.Error.WriteLine($"brawn: could not save the screenshot to {path}: {failure}");
+                    return ExitScreenshotFailed;
+                }
+            }
+            return ExitOk;
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private static long Loop(World world, WindowSettings settings, IFrameCallbacks callbacks, FrameRenderer renderer)
+    {
+        var input = new WindowInput();
+        var pause = new PauseTracker();
+        int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+        int appliedFps = -1;
+        long frame = 0;
+        double ticksPerMs = Stopwatch.Frequency / 1000.0;
+        while (true)
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            if (pause.Update(world, IsWindowMinimized(), IsWindowFocused())) input.ReleaseAll(world);
+            if (IsWindowResized()) refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+            int fps = pause.Minimized ? FramePacing.MinimizedFps : FramePacing.TargetFps(settings.Uncapped, refresh, world.App.TargetFrameRate);
+            if (fps != appliedFps) { SetTargetFPS(fps); appliedFps = fps; }
+            world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+
+            double updateMs = 0;
+            bool stepped = pause.ShouldStep;
+            if (stepped)
+            {
+                input.Read(world);
+                float dt = Math.Clamp(GetFrameTime(), 0f, MaxStep);
+                long u = Stopwatch.GetTimestamp();
+                callbacks.BeforeStep(world, dt);
+                world.Step(dt);
+                updateMs = (Stopwatch.GetTimestamp() - u) / ticksPerMs;
+            }
+
+            BeginDrawing();
+            if (stepped) renderer.Draw(world, frame);
+            else ClearBackground(Color.Black);
+            EndDrawing();
+            frame++;
+
+            if (stepped) callbacks.AfterFrame(world, updateMs, (Stopwatch.GetTimestamp() - frameStart) / ticksPerMs);
+            if (WindowShouldClose() || callbacks.ShouldStop(world)) return frame;
+        }
     }
 }

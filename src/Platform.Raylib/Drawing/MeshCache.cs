@@ -20,8 +20,6 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<MeshRenderer, BlendedMesh> _blended = new();
     private readonly List<MeshRenderer> _dropped = new();
 
-    public int UploadedCount => _uploaded.Count + _blended.Count;
-
     /// <summary>The uploaded copy of a mesh, or null for a mesh with nothing to draw.</summary>
     public GpuMesh? Get(Mesh mesh, long frame)
     {

@@ -20,6 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.5f));
 
     private static readonly int OutlineThicknessId = ShaderProperty.ToId("_outlineThickness");
+    private static readonly int OutlineAlphaId = ShaderProperty.ToId("_outlineAlpha");
+    private static readonly int OutlineColorId = ShaderProperty.ToId("_outlineColor");
 
     private readonly MeshCache _meshes = new();
     private readonly ShaderLibrary _shaders;
@@ -28,9 +30,6 @@ internal sealed class SceneRenderer : IDisposable
     private Camera3D _rlCamera = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
 
     public SceneRenderer(ILog log) { _shaders = new ShaderLibrary(log); }
-
-    public MeshCache Meshes => _meshes;
-    public ShaderLibrary Shaders => _shaders;
 
     public void Draw(World world, Camera camera, long frame)
     {
@@ -107,9 +106,18 @@ internal sealed class SceneRenderer : IDisposable
         if (program.Outline is { } outline
             && ShaderProgram.Float(OutlineThicknessId, item.Material, block, globals, 0f) > 0f)
         {
-            outline.Apply(item.Material, block, globals);
-            CullSide.Set(item.Mirrored ? CullSide.Back : CullSide.Front);
-            foreach (var part in item.Mesh.Parts) DrawMesh(part, outline.Material, transform);
+            float alpha = ShaderProgram.Float(OutlineAlphaId, item.Material, block, globals, 1f)
+                * ShaderProgram.Color(OutlineColorId, item.Material, block, globals, Vector4.One).W;
+            // An invisible hull would still write depth and cut holes into whatever is drawn behind it.
+            if (alpha > 0.004f)
+            {
+                bool seeThrough = alpha < 0.996f;
+                if (seeThrough) Rlgl.DisableDepthMask();
+                outline.Apply(item.Material, block, globals);
+                CullSide.Set(item.Mirrored ? CullSide.Back : CullSide.Front);
+                foreach (var part in item.Mesh.Parts) DrawMesh(part, outline.Material, transform);
+                if (seeThrough && item.Queue < TransparentQueue) Rlgl.EnableDepthMask();
+            }
         }
         CullSide.Set(CullSide.Back);
     }

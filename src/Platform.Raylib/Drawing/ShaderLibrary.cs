@@ -31,7 +31,8 @@ internal sealed class ShaderLibrary : IDisposable
     public static void RegisterNames()
     {
         BuiltinShaders.Register();
-        foreach (var d in Definitions) Shader.Register(d.Name);
+        // The outline is a pass of the toon shaders, not something a material can pick.
+        foreach (var d in Definitions) if (d.Name != OutlineName) Shader.Register(d.Name);
     }
 
     public ShaderLibrary(ILog log)
@@ -59,8 +60,6 @@ internal sealed class ShaderLibrary : IDisposable
 
     /// <summary>What draws materials with no shader or one the window does not know.</summary>
     public ShaderProgram Fallback { get; }
-
-    public ShaderProgram Get(string name) => _byName.GetValueOrDefault(name) ?? Fallback;
 
     public ShaderProgram For(Shader? shader)
     {

@@ -4,8 +4,10 @@ using System.Text;
 namespace Brawn.Platform.Raylib.Painting;
 
 /// <summary>
-/// A label's text, encoded once per change into zero-terminated UTF-8 runs that raylib can draw
-/// without marshalling. Rich-text colour tags become coloured runs; other tags are dropped.
+/// A label's text as zero-terminated UTF-8 runs that raylib draws without marshalling. Rich-text colour
+/// tags become coloured runs, other tags are dropped, and long lines wrap at spaces to the label's
+/// width. Parsing happens when the text changes, wrapping when the text, size or width change; both are
+/// measured in the label's own units, so scale tweens never re-wrap.
 /// </summary>
 internal sealed class LabelText
 {
@@ -19,43 +21,118 @@ internal sealed class LabelText
         ["yellow"] = new Rgba(1f, 0.92f, 0.016f), ["orange"] = new Rgba(1f, 0.5f, 0f), ["purple"] = new Rgba(0.63f, 0.13f, 0.94f),
     };
 
+    /// <summary>A parsed stretch of text in one colour; <see cref="Text"/> null marks a line break.</summary>
+    private readonly record struct Segment(string? Text, bool HasColor, Rgba Color);
+
+    private List<Segment> _segments = new();
+    private float _laidSize = float.NaN, _laidWidth = float.NaN;
+
     public int Version { get; private set; } = -1;
     public byte[] Bytes { get; private set; } = Array.Empty<byte>();
     public TextRun[] Runs { get; private set; } = Array.Empty<TextRun>();
     public TextLine[] Lines { get; private set; } = Array.Empty<TextLine>();
     public long LastUsedFrame { get; set; }
 
+    /// <summary>Parses the text and lays it out unwrapped.</summary>
     public void Encode(string text, int version)
     {
         Version = version;
-        var bytes = new List<byte>(text.Length + 8);
+        _segments = Parse(text);
+        Build(null, 0f, float.PositiveInfinity);
+    }
+
+    /// <summary>
+    /// Re-lays the runs so no line is wider than <paramref name="maxWidth"/> where a space allows;
+    /// <paramref name="measure"/> gives a string's width at <paramref name="size"/>. Cheap when nothing changed.
+    /// </summary>
+    public void Wrap(Func<string, float, float> measure, float size, float maxWidth)
+    {
+        // Half a unit of slack: float noise in a tweened scale must not re-wrap every frame.
+        if (size == _laidSize && (maxWidth == _laidWidth || MathF.Abs(maxWidth - _laidWidth) < 0.5f)) return;
+        Build(measure, size, maxWidth);
+    }
+
+    private void Build(Func<string, float, float>? measure, float size, float maxWidth)
+    {
+        _laidSize = size; _laidWidth = maxWidth;
+        var bytes = new List<byte>();
         var runs = new List<TextRun>();
         var lines = new List<TextLine>();
+        int lineStart = 0;
+        float x = 0f;
+
+        void Emit(string s, Segment seg)
+        {
+            if (s.Length == 0) return;
+            int offset = bytes.Count;
+            bytes.AddRange(Encoding.UTF8.GetBytes(s));
+            bytes.Add(0);
+            runs.Add(new TextRun(offset, seg.HasColor, seg.Color));
+        }
+
+        void Break()
+        {
+            lines.Add(new TextLine(lineStart, runs.Count - lineStart));
+            lineStart = runs.Count;
+            x = 0f;
+        }
+
+        foreach (var seg in _segments)
+        {
+            if (seg.Text == null) { Break(); continue; }
+            if (measure == null || float.IsPositiveInfinity(maxWidth)) { Emit(seg.Text, seg); continue; }
+            // Words keep their trailing spaces; a word that does not fit starts a new line (unless it is first).
+            var pending = new StringBuilder();
+            foreach (var word in Words(seg.Text))
+            {
+                float w = measure(word.TrimEnd(' '), size);
+                if (x > 0f && x + w > maxWidth)
+                {
+                    Emit(pending.ToString().TrimEnd(' '), seg);
+                    pending.Clear();
+                    Break();
+                    if (word.Trim().Length == 0) continue;
+                }
+                pending.Append(word);
+                x += measure(word, size);
+            }
+            Emit(pending.ToString(), seg);
+        }
+        Break();
+        Bytes = bytes.ToArray();
+        Runs = runs.ToArray();
+        Lines = lines.ToArray();
+    }
+
+    private static IEnumerable<string> Words(string s)
+    {
+        int start = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (s[i] != ' ' || (i + 1 < s.Length && s[i + 1] == ' ')) continue;
+            yield return s[start..(i + 1)];
+            start = i + 1;
+        }
+        if (start < s.Length) yield return s[start..];
+    }
+
+    private static List<Segment> Parse(string text)
+    {
+        var segments = new List<Segment>();
         var colors = new Stack<Rgba>();
         var current = new StringBuilder();
-        int lineStart = 0;
 
         void EndRun()
         {
             if (current.Length == 0) return;
-            int offset = bytes.Count;
-            bytes.AddRange(Encoding.UTF8.GetBytes(current.ToString()));
-            bytes.Add(0);
-            runs.Add(new TextRun(offset, colors.Count > 0, colors.Count > 0 ? colors.Peek() : default));
+            segments.Add(new Segment(current.ToString(), colors.Count > 0, colors.Count > 0 ? colors.Peek() : default));
             current.Clear();
-        }
-
-        void EndLine()
-        {
-            EndRun();
-            lines.Add(new TextLine(lineStart, runs.Count - lineStart));
-            lineStart = runs.Count;
         }
 
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
-            if (ch == '\n') { EndLine(); continue; }
+            if (ch == '\n') { EndRun(); segments.Add(new Segment(null, false, default)); continue; }
             if (ch == '\r') continue;
             if (ch == '<')
             {
@@ -64,10 +141,8 @@ internal sealed class LabelText
             }
             current.Append(ch);
         }
-        EndLine();
-        Bytes = bytes.ToArray();
-        Runs = runs.ToArray();
-        Lines = lines.ToArray();
+        EndRun();
+        return segments;
     }
 
     private static bool TryTag(ReadOnlySpan<char> tag, Stack<Rgba> colors, Action endRun)

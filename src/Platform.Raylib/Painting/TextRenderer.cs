@@ -26,12 +26,13 @@ internal sealed unsafe class TextRenderer : IDisposable
     private Font _font;
     private readonly bool _ownsFont;
 
+    private readonly Func<string, float, float> _measure;
+
     public TextRenderer(ILog log)
     {
         _font = LoadEmbedded(log, out _ownsFont);
+        _measure = (s, size) => MeasureTextEx(_font, s, size, 0f).X;
     }
-
-    public Font Font => _font;
 
     /// <summary>Digits, Latin letters, punctuation and the few symbols the interface uses.</summary>
     internal static int[] Codepoints()
@@ -91,6 +92,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         if (fontPx < 1f || alpha <= 0.002f) return;
         var text = TextOf(label, frame);
+        // Wrapping is worked out in the label's own units, then drawn scaled.
+        float unit = fontPx / MathF.Max(label.FontSize, 0.01f);
+        text.Wrap(_measure, label.FontSize, box.Width / unit);
         if (text.Lines.Length == 0) return;
         var baseColor = Colors.ToColor(label.Color.WithAlpha(1f), alpha);
         // Coloured runs keep their own alpha but still fade with the canvas groups above the label.

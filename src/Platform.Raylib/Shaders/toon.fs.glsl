@@ -51,7 +51,8 @@ void main()
     vec3 sky = _veltoAmbiance_skyColor.rgb * _veltoAmbiance_skyColor.a;
     vec3 c = albedo * (light * shade + sky * 0.2 * max(n.y, 0.0));
 
-    float rim = smoothstep(0.58, 0.66, 1.0 - max(dot(n, v), 0.0)) * smoothstep(-0.3, 0.2, ndl);
+    // Rim on the sides only: on tops and floors a grazing view would light up everything far away.
+    float rim = smoothstep(0.58, 0.66, 1.0 - max(dot(n, v), 0.0)) * smoothstep(-0.3, 0.2, ndl) * clamp(1.0 - n.y, 0.0, 1.0);
     c += albedo * rim * 0.45;
 
     c *= max(_exposure, 0.0);

@@ -55,8 +55,11 @@ public sealed class UiSystem
     private static void Collect(SceneObject obj, List<Graphic> into)
     {
         if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components) if (c is Graphic g && g.IsAlive && g.Enabled) into.Add(g);
-        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, into);
+        // Index loops: this runs for every widget every frame and must not allocate.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is Graphic g && g.IsAlive && g.Enabled) into.Add(g);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
     /// <summary>The top-most widget at a screen point that catches pointers, or null.</summary>

@@ -1,0 +1,35 @@
+using Brawn.Platform.Raylib.Drawing;
+using Brawn.Platform.Raylib.Painting;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brawn.Platform.Raylib;
+
+/// <summary>Everything drawn in one frame, in order: the 3D scene through the main camera, then the interface.</summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private static readonly Color NoCamera = new(24, 26, 32, 255);
+
+    private readonly SceneRenderer _scene;
+    private readonly UiPainter _ui;
+
+    public FrameRenderer(ILog log)
+    {
+        _scene = new SceneRenderer(log);
+        _ui = new UiPainter(log);
+    }
+
+    public void Draw(World world, long frame)
+    {
+        var camera = world.MainCamera;
+        ClearBackground(camera != null ? Colors.ToColor(camera.Background.WithAlpha(1f)) : NoCamera);
+        if (camera != null) _scene.Draw(world, camera, frame);
+        _ui.Draw(world, frame);
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+    }
+}

@@ -1,0 +1,43 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brawn.Platform.Raylib;
+
+/// <summary>Saves what has been drawn so far this frame as a PNG file.</summary>
+internal static unsafe class Screenshot
+{
+    /// <summary>
+    /// Call between BeginDrawing and EndDrawing, after everything is drawn: the back buffer is only
+    /// certain to hold the frame before the swap. Returns null on success, else what went wrong.
+    /// </summary>
+    public static string? SavePng(string path)
+    {
+        // Shapes and text sit in rlgl's batch until flushed; without this they would be missing.
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            // Encoding in memory lets the file have any name (ExportImage goes by the extension).
+            byte* png = ExportImageToMemory(image, (sbyte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(".png"u8)), &size);
+            if (png == null || size <= 0) return "the frame could not be encoded as PNG";
+            try
+            {
+                string full = Path.GetFullPath(path);
+                var dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                using var file = File.Create(full);
+                file.Write(new ReadOnlySpan<byte>(png, size));
+                return null;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return ex.Message;
+            }
+            finally { MemFree(png); }
+        }
+        finally { UnloadImage(image); }
+    }
+}
