@@ -1,18 +1,23 @@
 using Brawn.Platform;
+using Brawn.Platform.Rendering;
 
 namespace Brawn.Game.Camera;
 
 /// <summary>
-/// Fires camera shakes. It only records each impulse (when, how hard); whatever moves the camera reads
-/// <see cref="CurrentVelocity"/> each frame, so the shake fades out on the game clock.
+/// Fires camera shakes. Each impulse is recorded (when, how hard) and handed to the virtual camera that
+/// listens, which shakes the picture and lets it fade on the game clock. Anything else may read
+/// <see cref="CurrentVelocity"/>, the last impulse as it dies away.
 /// </summary>
 public sealed class ImpulseSource : Component
 {
-    /// <summary>Direction and strength of a shake fired without arguments.</summary>
+    /// <summary>Direction and strength of a shake fired without arguments: a short downward punch.</summary>
     public Vec3 defaultVelocity = new(0f, -0.3f, 0f);
 
     /// <summary>Seconds a shake takes to die away.</summary>
     public float impulseDuration = 0.3f;
+
+    /// <summary>The rig that shakes; the virtual camera on this object when unset.</summary>
+    public VirtualCamera? listener;
 
     public int ImpulseCount { get; private set; }
 
@@ -28,6 +33,8 @@ public sealed class ImpulseSource : Component
         ImpulseCount++;
         LastImpulseTime = World.Clock.TimeExact;
         LastVelocity = velocity;
+        if (listener == null || !listener.IsAlive) listener = GetComponent<VirtualCamera>();
+        listener?.AddShake(velocity, impulseDuration);
     }
 
     /// <summary>The last impulse, fading linearly to zero over <see cref="impulseDuration"/>.</summary>

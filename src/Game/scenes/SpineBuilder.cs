@@ -2,7 +2,6 @@ using Brawn.Game.Flow;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.Rendering;
-using Brawn.Platform.Tweening;
 using Brawn.Platform.UI;
 
 namespace Brawn.Game.Scenes;
@@ -11,7 +10,8 @@ using Camera = Brawn.Platform.Rendering.Camera;
 
 /// <summary>
 /// The first builder step of a stage: event system, game manager, the screen canvas with the start surface
-/// under its four panels, the camera and the ground.
+/// under its four panels, the camera and the ground. The panels start transparent and let touches through;
+/// the screens step's canvas manager fades them.
 /// </summary>
 public static class SpineBuilder
 {
@@ -39,65 +39,39 @@ public static class SpineBuilder
         surface.AddComponent<Image>().Color = Rgba.Clear;
         surface.AddComponent<GameStarter>();
 
-        var switcher = root.AddComponent<PanelSwitcher>();
-        context.MainMenuPanel = switcher.mainMenuPanel = BuildMainMenu(root, switcher, world);
-        context.GamePanel = switcher.gamePanel = BuildGamePanel(root, switcher);
-        context.SuccessPanel = switcher.successPanel = BuildEndPanel(root, "SuccessPanel", "STAGE CLEAR", UiKit.Calm, "CONTINUE",
-            () => GameManager.Instance(world)?.NextStage());
-        context.FailPanel = switcher.failPanel = BuildEndPanel(root, "FailPanel", "STAGE FAILED", UiKit.Danger, "RESTART",
-            () => GameManager.Instance(world)?.RestartStage());
+        context.MainMenuPanel = BuildMainMenu(root);
+        context.GamePanel = Panel(root, "GamePanel");
+        context.SuccessPanel = BuildEndPanel(root, "SuccessPanel", "STAGE CLEAR!", UiKit.Calm, "CONTINUE",
+            () => CanvasManager.Instance(world)?.OnTapContinue());
+        context.FailPanel = BuildEndPanel(root, "FailPanel", "STAGE FAILED", UiKit.Danger, "RESTART",
+            () => CanvasManager.Instance(world)?.OnTapRestart());
     }
 
-    private static CanvasGroup BuildMainMenu(SceneObject root, PanelSwitcher switcher, World world)
+    /// <summary>Transparent and see-through for pointers until the canvas manager fades it in.</summary>
+    private static CanvasGroup Panel(SceneObject root, string name)
     {
-        var panel = UiKit.Panel(root, "MainMenuPanel", visible: true);
+        var group = UiKit.FullScreen(root, name).AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        return group;
+    }
+
+    private static CanvasGroup BuildMainMenu(SceneObject root)
+    {
+        var panel = Panel(root, "MainMenuPanel");
         var obj = panel.SceneObject;
         UiKit.Label(obj, "Title", "BRAWN", 220f, new Vec2(0.5f, 0.74f), Vec2.Zero, UiKit.Accent);
-        switcher.levelCaption = UiKit.Label(obj, "LevelCaption", "LEVEL 1", 80f, new Vec2(0.5f, 0.64f), Vec2.Zero);
-        var hint = UiKit.Label(obj, "TapToStart", "TAP TO START", 72f, new Vec2(0.5f, 0.2f), Vec2.Zero);
-        world.Tweens.Scale(hint.Transform, 1.12f, 0.7f).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo);
-        return panel;
-    }
-
-    private static CanvasGroup BuildGamePanel(SceneObject root, PanelSwitcher switcher)
-    {
-        var panel = UiKit.Panel(root, "GamePanel", visible: false);
-        var obj = panel.SceneObject;
-        UiKit.Button(obj, "MenuButton", "II", Vec2.One, new Vec2(-100, -100), new Vec2(130, 130), UiKit.Accent, switcher.TogglePause);
-
-        var pause = UiKit.Panel(obj, "PausePanel", visible: false);
-        switcher.pausePanel = pause;
-        var p = pause.SceneObject;
-        UiKit.Backdrop(p, Dim);
-        UiKit.Label(p, "PausedTitle", "PAUSED", 110f, new Vec2(0.5f, 0.66f), Vec2.Zero);
-        var world = root.World;
-        UiKit.Button(p, "FinishStageButton", "FINISH STAGE", Center, new Vec2(0, 120), new Vec2(640, 150), UiKit.Calm, () =>
-        {
-            switcher.ClosePause();
-            GameManager.Instance(world)?.EndGame(true);
-        });
-        UiKit.Button(p, "GiveUpButton", "GIVE UP", Center, new Vec2(0, -80), new Vec2(640, 150), UiKit.Danger, () =>
-        {
-            switcher.ClosePause();
-            GameManager.Instance(world)?.EndGame(false);
-        });
-        UiKit.Button(p, "ResumeButton", "RESUME", Center, new Vec2(0, -280), new Vec2(640, 150), UiKit.Accent, switcher.ClosePause);
+        UiKit.Label(obj, "TapToStart", "TAP TO START", 72f, new Vec2(0.5f, 0.2f), Vec2.Zero);
         return panel;
     }
 
     private static CanvasGroup BuildEndPanel(SceneObject root, string name, string title, Rgba titleColor, string action, Action onAction)
     {
-        var panel = UiKit.Panel(root, name, visible: false);
+        var panel = Panel(root, name);
         var obj = panel.SceneObject;
         UiKit.Backdrop(obj, Dim);
         UiKit.Label(obj, "Title", title, 120f, new Vec2(0.5f, 0.62f), Vec2.Zero, titleColor);
-        Button button = null!;
-        button = UiKit.Button(obj, name.Replace("Panel", "Button"), action, Center, new Vec2(0, -200), new Vec2(640, 170), UiKit.Accent, () =>
-        {
-            // One scene change per panel: a second finger in the same frame must not pass the level twice.
-            button.Interactable = false;
-            onAction();
-        });
+        UiKit.Button(obj, name.Replace("Panel", "Button"), action, Center, new Vec2(0, -200), new Vec2(640, 170), UiKit.Accent, onAction);
         return panel;
     }
 

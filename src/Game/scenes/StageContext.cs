@@ -1,3 +1,4 @@
+using Brawn.Game.Flow;
 using Brawn.Platform;
 using Brawn.Platform.Rendering;
 using Brawn.Platform.UI;
@@ -39,6 +40,38 @@ public sealed class StageContext
     public SceneObject ContentRoot { get => Require(_content); set => _content = value; }
 
     public Camera Camera { get => Require(_camera); set => _camera = value; }
+
+    /// <summary>The screen canvas manager, made by the screens step.</summary>
+    public CanvasManager Screens
+    {
+        get => Require(_screens);
+        set
+        {
+            _screens = value;
+            PassTutorialTargets();
+        }
+    }
+
+    // The tutorial hand's targets inside the upgrade menu and the inventory. Their steps may run before or after
+    // the screens step; either way the canvas manager gets them before the stage's first frame.
+    public SceneObject? StaminaButton { get => _staminaButton; set { _staminaButton = value; PassTutorialTargets(); } }
+    public SceneObject? HuggyButton { get => _huggyButton; set { _huggyButton = value; PassTutorialTargets(); } }
+    public SceneObject? BuyButton { get => _buyButton; set { _buyButton = value; PassTutorialTargets(); } }
+    public SceneObject? UpgradeExitButton { get => _upgradeExitButton; set { _upgradeExitButton = value; PassTutorialTargets(); } }
+    public SceneObject? BagExitButton { get => _bagExitButton; set { _bagExitButton = value; PassTutorialTargets(); } }
+
+    private CanvasManager? _screens;
+    private SceneObject? _staminaButton, _huggyButton, _buyButton, _upgradeExitButton, _bagExitButton;
+
+    private void PassTutorialTargets()
+    {
+        if (_screens == null) return;
+        _screens.staminaButton = _staminaButton ?? _screens.staminaButton;
+        _screens.huggyButton = _huggyButton ?? _screens.huggyButton;
+        _screens.buyButton = _buyButton ?? _screens.buyButton;
+        _screens.upgradeExitButton = _upgradeExitButton ?? _screens.upgradeExitButton;
+        _screens.bagExitButton = _bagExitButton ?? _screens.bagExitButton;
+    }
 
     private static T Require<T>(T? value, [System.Runtime.CompilerServices.CallerMemberName] string name = "") where T : class =>
         value ?? throw new InvalidOperationException($"StageContext.{name} is not built yet: the spine step must run first.");

@@ -9,6 +9,11 @@ public static class StageScene
     private static readonly Action<StageContext>[] Steps =
     {
         SpineBuilder.Build,
+        ChopLoopBuilder.Build,
+        CameraRigBuilder.Build,
+        SpaceSceneryBuilder.Build,
+        ScreensBuilder.Build,
+        ProgressionUiBuilder.Build,
     };
 
     public static StageContext Build(World world, int stage)

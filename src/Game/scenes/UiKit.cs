@@ -60,7 +60,8 @@ public static class UiKit
         return label;
     }
 
-    public static Button Button(SceneObject parent, string name, string text, Vec2 anchor, Vec2 position, Vec2 size, Rgba fill, Action onClick)
+    public static Button Button(SceneObject parent, string name, string text, Vec2 anchor, Vec2 position, Vec2 size, Rgba fill, Action onClick,
+        float? fontSize = null)
     {
         var obj = Rect(parent, name, anchor, position, size);
         var image = obj.AddComponent<Image>();
@@ -69,7 +70,7 @@ public static class UiKit
         button.AddListener(onClick);
         var caption = FullScreen(obj, "Text").AddComponent<Label>();
         caption.Text = text;
-        caption.FontSize = MathF.Min(size.Y * 0.45f, 64f);
+        caption.FontSize = fontSize ?? MathF.Min(size.Y * 0.45f, 64f);
         caption.OutlineColor = Ink;
         caption.OutlineWidth = 3f;
         return button;

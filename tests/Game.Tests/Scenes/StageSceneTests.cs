@@ -1,3 +1,4 @@
+using Brawn.Game.Flow;
 using Brawn.Game.Tests.Support;
 using Brawn.Platform.UI;
 
@@ -13,15 +14,21 @@ public class StageSceneTests
 
     private static string Caption(GameWorld game) => game.Widget("LevelCaption").GetComponent<Label>()!.Text;
 
+    private static void AfterFades(GameWorld game) => game.RunFor(CanvasManager.PanelFadeTime);
+
+    private static void AfterCover(GameWorld game) => game.RunFor(CanvasManager.ScreenFadeTime + GameWorld.Frame);
+
     [Fact]
     public void TapToStart_FinishStage_Continue_PlaysTheNextStage()
     {
         using var game = new GameWorld().Launch();
+        AfterFades(game);
         Assert.True(Shown(game, "MainMenuPanel"));
         Assert.False(Shown(game, "GamePanel"));
 
         game.TapScreenCenter();
         Assert.True(game.Manager.isLevelActive);
+        AfterFades(game);
         Assert.True(Shown(game, "GamePanel"));
         Assert.False(Shown(game, "MainMenuPanel"));
 
@@ -30,12 +37,15 @@ public class StageSceneTests
         game.Tap("FinishStageButton");
         Assert.True(game.Manager.isLevelSuccessful);
         Assert.False(Shown(game, "PausePanel"));
+        AfterFades(game);
         Assert.True(Shown(game, "SuccessPanel"));
 
         game.Tap("SuccessButton");
+        AfterCover(game);
         game.Step();
         Assert.Equal(2, game.ActiveScene);
         Assert.Equal("LEVEL 2", Caption(game));
+        AfterFades(game);
         Assert.True(Shown(game, "MainMenuPanel"));
     }
 
@@ -47,8 +57,10 @@ public class StageSceneTests
 
         game.Tap("MenuButton");
         game.Tap("GiveUpButton");
+        AfterFades(game);
         Assert.True(Shown(game, "FailPanel"));
         game.Tap("FailButton");
+        AfterCover(game);
         game.Step();
 
         Assert.Equal(1, game.ActiveScene);

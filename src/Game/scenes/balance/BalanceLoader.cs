@@ -46,7 +46,7 @@ public static class BalanceLoader
         {
             // The reader counts from 0; editors count from 1.
             long line = (ex.LineNumber ?? 0) + 1, column = (ex.BytePositionInLine ?? 0) + 1;
-            throw new BalanceException($"{file}: line {line}, column {column}: not valid JSON", ex);
+            throw new BalanceException($"{file}: line {line}, column {column}: not valid JSON ({Reason(ex)})", ex);
         }
         using (doc)
         {
@@ -54,6 +54,18 @@ public static class BalanceLoader
             BalanceValidator.Validate(data, file);
             return data;
         }
+    }
+
+    /// <summary>The reader's own words without the position it appends, on one line.</summary>
+    private static string Reason(JsonException ex)
+    {
+        string text = ex.Message;
+        foreach (var tail in new[] { " LineNumber:", " Path:" })
+        {
+            int at = text.IndexOf(tail, StringComparison.Ordinal);
+            if (at >= 0) text = text[..at];
+        }
+        return text.ReplaceLineEndings(" ").Trim().TrimEnd('.');
     }
 
     private sealed class Reader(string file)
@@ -166,9 +178,13 @@ public static class BalanceLoader
 
         private int AsInt(JsonElement v, string path)
         {
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return n;
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && Math.Abs(d) <= int.MaxValue && d == Math.Floor(d)) return (int)d;
-            string problem = v.ValueKind == JsonValueKind.Number ? "must be a whole number that fits 32 bits" : "must be a whole number";
+            string problem = "must be a whole number";
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d == Math.Floor(d))
+            {
+                // 3e2 and 300.0 are whole numbers too.
+                if (Math.Abs(d) <= int.MaxValue) return (int)d;
+                problem = "must be a whole number that fits 32 bits";
+            }
             throw Fault(path, problem + ", found " + Describe(v));
         }
 

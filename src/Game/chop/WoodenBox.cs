@@ -1,0 +1,5 @@
+namespace Brawn.Game.Chop;
+
+public sealed class WoodenBox : BreakableObject
+{
+}

@@ -1,0 +1,128 @@
+using Brawn.Game.Flow;
+using Brawn.Platform;
+
+namespace Brawn.Game.Progression;
+
+/// <summary>
+/// Leads a new player from the first broken object to the first upgrade: the hand points at the upgrade menu
+/// button, then at the stamina upgrade; buying it ends the tutorial and brings out the bag button and the
+/// on-screen buy offer. It does not watch the game: the places where those moments happen ask it for the step
+/// (or call the three <c>On…</c> triggers below) and it shows each step through the canvas manager.
+/// </summary>
+/// <remarks>
+/// Steps: 0 not started, 1 pointing at the upgrade menu button, 2 pointing at the stamina upgrade, 3 stamina
+/// bought (passes at once to 4), 4 finished. The step is saved under <see cref="SaveKey"/> at every change.
+/// </remarks>
+public sealed class TutorialController : MonoSingleton<TutorialController>
+{
+    public const string SaveKey = "_tutorialIndex";
+    public const int FinishedIndex = 4;
+
+    /// <summary>Long enough for every component of the stage to have run its first frame.</summary>
+    public const float ResumeDelay = 0.1f;
+
+    public bool isTutorialDone;
+    public int tutorialIndex;
+
+    private CanvasManager? Screens => CanvasManager.Instance(World);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsStray()) return;
+        LoadTutorial();
+    }
+
+    protected override void Start()
+    {
+        if (IsStray()) return;
+        StartRoutine(ResumeSavedStep());
+    }
+
+    private IEnumerator<Wait> ResumeSavedStep()
+    {
+        yield return Wait.Seconds(ResumeDelay);
+        if (isTutorialDone) tutorialIndex = FinishedIndex;
+        else SetTutorial();
+    }
+
+    /// <summary>The chop manager's trigger, after paying for a broken object: the first break starts step 1.</summary>
+    public void OnObjectBroken()
+    {
+        if (!isTutorialDone && tutorialIndex == 0) SetUpgradeButtonTutorial();
+    }
+
+    /// <summary>The upgrade menu's trigger when it opens: at step 1 the hand moves on to the stamina upgrade.</summary>
+    public void OnUpgradeMenuOpened()
+    {
+        if (!isTutorialDone && tutorialIndex == 1) SetStaminaButtonTutorial();
+    }
+
+    /// <summary>The stamina bar's trigger whenever its limit is set: at step 2 that is the stamina purchase.</summary>
+    public void OnStaminaLimitChanged()
+    {
+        if (!isTutorialDone && tutorialIndex == 2) BoughtStamina();
+    }
+
+    public void SetUpgradeButtonTutorial()
+    {
+        tutorialIndex = 1;
+        Screens?.SetHandToUpgradeButton();
+        SaveTutorial();
+    }
+
+    public void SetStaminaButtonTutorial()
+    {
+        tutorialIndex = 2;
+        Screens?.SetHandToStaminAButton();
+        SaveTutorial();
+    }
+
+    public void BoughtStamina()
+    {
+        tutorialIndex = 3;
+        Screens?.ActivateUpgradeExitButton();
+        SaveTutorial();
+        TutorialFinished();
+    }
+
+    public void TutorialFinished()
+    {
+        tutorialIndex = FinishedIndex;
+        var screens = Screens;
+        screens?.SetHandToSBagButton();
+        screens?.ActivateTouchScreen();
+        isTutorialDone = true;
+        SaveTutorial();
+    }
+
+    /// <summary>A scene button's action: points at the bag while the upgrade menu button stays locked.</summary>
+    public void SetBagButtonTutorial()
+    {
+        tutorialIndex = FinishedIndex;
+        var screens = Screens;
+        screens?.SetHandToSBagButton();
+        screens?.ActivateUpgradeButton(false);
+        SaveTutorial();
+    }
+
+    public void SaveTutorial() => World.Prefs.SetInt(SaveKey, tutorialIndex);
+
+    /// <summary>
+    /// No step stores more than 4, so a loaded tutorial is never done: a finished one replays its finish
+    /// <see cref="ResumeDelay"/> after start, which is what brings the bag button and the buy offer out again.
+    /// </summary>
+    public void LoadTutorial()
+    {
+        tutorialIndex = World.Prefs.GetInt(SaveKey, 0);
+        isTutorialDone = tutorialIndex > FinishedIndex;
+    }
+
+    /// <summary>Resumes a saved step: the upgrade menu is closed at start, so a saved 2 goes back to 1.</summary>
+    private void SetTutorial()
+    {
+        if (tutorialIndex == 1) SetUpgradeButtonTutorial();
+        if (tutorialIndex == 2) SetUpgradeButtonTutorial();
+        if (tutorialIndex == FinishedIndex) TutorialFinished();
+    }
+}

@@ -1,0 +1,104 @@
+using Brawn.Game.Chop;
+using Brawn.Game.Scenes.Balance;
+using Brawn.Game.Scenes.Models;
+using Brawn.Platform;
+using Brawn.Platform.Physics;
+using Brawn.Platform.Rendering;
+
+namespace Brawn.Game.Scenes;
+
+/// <summary>
+/// The breakable-object templates, one per item of the balance file, in item order. Each has its ten voxel
+/// damage states under the mesh holder (the rubble last), the burst it leaves, a chip template, a spark effect
+/// where the fists land and, when large, the platform the character stands on.
+/// </summary>
+public static class ItemTemplates
+{
+    /// <summary>
+    /// Heavier than a plain voxel, so that the sideways throw of up to ten units keeps the chips in the picture
+    /// for a moment rather than shooting them off the screen at once.
+    /// </summary>
+    private const float ChipMass = 2.5f;
+
+    private static readonly Dictionary<string, Func<SceneObject, BreakableObject>> Classes = new()
+    {
+        [nameof(WoodenBox)] = o => o.AddComponent<WoodenBox>(),
+        [nameof(Brick)] = o => o.AddComponent<Brick>(),
+        [nameof(Pencil)] = o => o.AddComponent<Pencil>(),
+        [nameof(Shield)] = o => o.AddComponent<Shield>(),
+        [nameof(ThorHammer)] = o => o.AddComponent<ThorHammer>(),
+        [nameof(PlayStation)] = o => o.AddComponent<PlayStation>(),
+        [nameof(Alphabet)] = o => o.AddComponent<Alphabet>(),
+        [nameof(Hugi)] = o => o.AddComponent<Hugi>(),
+        [nameof(Car)] = o => o.AddComponent<Car>(),
+        [nameof(House)] = o => o.AddComponent<House>(),
+        [nameof(Building)] = o => o.AddComponent<Building>(),
+        [nameof(Plane)] = o => o.AddComponent<Plane>(),
+        [nameof(Ship)] = o => o.AddComponent<Ship>(),
+        [nameof(Rocket)] = o => o.AddComponent<Rocket>(),
+        [nameof(Planet)] = o => o.AddComponent<Planet>(),
+    };
+
+    public static SceneObject[] Build(World world, BalanceData balance)
+    {
+        var templates = new SceneObject[balance.Items.Count];
+        for (int i = 0; i < templates.Length; i++) templates[i] = BuildItem(world, i, balance.Items[i]);
+        return templates;
+    }
+
+    private static SceneObject BuildItem(World world, int index, ItemBalance balance)
+    {
+        var model = ItemModels.Get(index);
+        var size = model.Size;
+        var root = world.CreateTemplate(balance.Class);
+        var coll = root.AddComponent<BoxCollider>();
+        coll.Center = model.Center;
+        coll.Size = size;
+
+        var holder = root.CreateChild("MeshHolder");
+        var states = ItemTemplateParts.CreateDamageStates(world, model, holder);
+        var chip = ItemTemplateParts.CreateChipTemplate(world, model);
+        chip.GetComponent<Rigidbody>()!.Mass = ChipMass;
+
+        var hit = root.CreateChild("HitParticle");
+        // Where the fists land: the top edge that faces the character, or just before his feet on a large object.
+        hit.Transform.LocalPosition = balance.IsLarge ? new Vec3(0f, size.Y, -0.7f) : new Vec3(0f, size.Y, size.Z * 0.3f);
+        var sparks = hit.AddComponent<ParticleSystem>();
+        sparks.Burst = 14;
+        sparks.Duration = 0.1f;
+        sparks.Lifetime = 0.35f;
+        sparks.Speed = 3f;
+        sparks.Gravity = 6f;
+        sparks.StartSize = 0.07f;
+        sparks.Palette = [.. model.ChipColors, Rgba.White];
+
+        Collider? platform = null;
+        if (balance.IsLarge)
+        {
+            var box = root.CreateChild("PlayerPlatform").AddComponent<BoxCollider>();
+            box.Center = new Vec3(0f, size.Y - 0.05f, 0f);
+            box.Size = new Vec3(MathF.Min(size.X, 1.2f), 0.1f, MathF.Min(size.Z, 1.2f));
+            platform = box;
+        }
+
+        var item = Classes[balance.Class](root);
+        item.mesh_holder = holder;
+        // Named here rather than left empty, so that the burst comes from its own template while the rubble
+        // stays behind in the object.
+        item.breakable_states = states.Select(s => (SceneObject?)s).ToList();
+        item.broken_state = ItemTemplateParts.CreateBrokenTemplate(world, model);
+        item.breakable_max_hp = balance.HitPoints;
+        item.money_reward = balance.MoneyReward;
+        item.xp_reward = balance.XpReward;
+        item.restoration_cooldown = balance.RestorationCooldown;
+        item.required_stamina_consupmtion = ChopManager.ChopStaminaCost;
+        item.isLarge = balance.IsLarge;
+        item.isPlanet = balance.Class == nameof(Planet);
+        item.hitParticle = sparks;
+        item.playerplatform = platform;
+        item.breakablePiece = chip;
+        // The models stand on their own origin, so a large one has risen far enough when that reaches the ground.
+        if (item is LargeBreakableObject large) large.overrideValue = 0f;
+        return root;
+    }
+}

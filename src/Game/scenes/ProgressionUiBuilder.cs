@@ -1,0 +1,401 @@
+using System.Globalization;
+using Brawn.Game.Chop;
+using Brawn.Game.Progression;
+using Brawn.Game.Resources;
+using Brawn.Game.Scenes.Balance;
+using Brawn.Game.Toolkit;
+using Brawn.Platform;
+using Brawn.Platform.Rendering;
+using Brawn.Platform.UI;
+
+namespace Brawn.Game.Scenes;
+
+/// <summary>
+/// The stage step that makes progression visible and playable: on the game panel the stamina bar, the experience
+/// bar and the on-screen buy offer; the upgrade menu with its four upgrades; the inventory with its fifteen item
+/// buttons and the buy panel; and the character's condition (reddening, faces, sweat, body growth). Runs after
+/// the chop loop, whose character and money counter it uses. Prices and value tables come from the balance data.
+/// </summary>
+public static class ProgressionUiBuilder
+{
+    private static readonly Vec2 Center = new(0.5f, 0.5f);
+    private static readonly Rgba Dim = new(0.05f, 0.06f, 0.12f, 0.72f);
+    private static readonly Rgba Window = Rgba.Hex("#2B2F55");
+    private static readonly Rgba Card = Rgba.Hex("#3A3F73");
+    private static readonly Rgba Gold = Rgba.Hex("#FFD166");
+    private static readonly Rgba Muted = Rgba.Hex("#5C6175");
+    private static readonly Rgba Owned = Rgba.Hex("#3A6EA5");
+    private static readonly Rgba StaminaGreen = Rgba.Hex("#8BE04E");
+    private static readonly Rgba XpBlue = Rgba.Hex("#4CC9F0");
+
+    // Reddening, in the object space of the body's parts: resting keeps every part clear, exhausted covers them.
+    private const float BodyExhaustedLimit = 1f;
+    private const float ArmExhaustedLimit = 1f;
+
+    private static readonly (UpgradeType Type, string Title)[] Upgrades =
+    [
+        (UpgradeType.Stamina, "STAMINA"),
+        (UpgradeType.ChopPower, "CHOP POWER"),
+        (UpgradeType.OfflineIncome, "OFFLINE INCOME"),
+        (UpgradeType.AutoChop, "AUTO CHOP"),
+    ];
+
+    public static void Build(StageContext context)
+    {
+        var world = context.World;
+        var balance = Balance(world);
+        var game = context.GamePanel.SceneObject;
+
+        // The inventory re-selects the equipped item on every stage load; a second selection in the same frame
+        // would leave two objects in play.
+        foreach (var starter in world.FindAll<ChopLoopStarter>(includeInactive: true)) starter.Enabled = false;
+
+        // The HUD goes under the tutorial fader, so that the fader dims it; the menus go on top of everything,
+        // because the tutorial's hand points into the upgrade menu while the fader is up.
+        var fader = game.Find("TutorialFader");
+        int hudIndex = fader != null ? fader.Transform.GetSiblingIndex() : game.Transform.ChildCount;
+        var stamina = BuildStaminaBar(world, game);
+        var experience = BuildExperienceBar(world, game, balance);
+        var offer = BuildOnScreenOffer(context, game);
+        foreach (var widget in new[] { stamina, experience, offer }) widget.Transform.SetSiblingIndex(hudIndex++);
+        BuildUpgradeMenu(context, game, balance);
+        BuildInventory(context, game, balance);
+        BuildPlayerBody(world);
+
+        var effects = world.CreateObject("ChopUpgradeController").AddComponent<ChopUpgradeController>();
+        effects.stamina_values = balance.Upgrade(UpgradeType.Stamina).Values.ToArray();
+        effects.chop_values = balance.Upgrade(UpgradeType.ChopPower).Values.Select(v => (int)v).ToArray();
+        effects.offline_income_multiplier = balance.Upgrade(UpgradeType.OfflineIncome).Values.ToArray();
+        effects.auto_chop_value = balance.Upgrade(UpgradeType.AutoChop).Values.ToArray();
+    }
+
+    /// <summary>The world's balance data, loaded once per world from the file beside the game.</summary>
+    private static BalanceData Balance(World world)
+    {
+        var balance = world.Services.Find<BalanceData>();
+        if (balance != null) return balance;
+        balance = BalanceLoader.LoadDefault();
+        world.Services.Set(balance);
+        return balance;
+    }
+
+    // ---- game panel -------------------------------------------------------------------------------
+
+    private static SceneObject BuildStaminaBar(World world, SceneObject game)
+    {
+        var root = UiKit.Rect(game, "StaminaBar", new Vec2(0.5f, 0f), new Vec2(0f, 120f), new Vec2(640f, 56f));
+        var back = root.AddComponent<Image>();
+        back.Sprite = new Sprite("stamina back", SpriteShape.RoundedRect, 0.5f) { Fill = UiKit.Ink, Border = UiKit.Ink, BorderWidth = 6f };
+        back.RaycastTarget = false;
+        var fill = UiKit.Rect(root, "Fill", Center, Vec2.Zero, new Vec2(620f, 38f)).AddComponent<Image>();
+        fill.Sprite = new Sprite("stamina fill", SpriteShape.RoundedRect, 0.5f) { Fill = StaminaGreen };
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var caption = UiKit.Label(root, "StaminaCaption", "STAMINA", 44f, new Vec2(0.5f, 1f), new Vec2(0f, 36f));
+        caption.Rect!.SizeDelta = new Vec2(640f, 60f);
+
+        // The character brings its stamina bar logic; it only lacks the picture.
+        var stamina = world.FindFirst<StaminaController>(includeInactive: true)
+                      ?? world.CreateObject("StaminaController").AddComponent<StaminaController>();
+        stamina.fillImage = fill;
+        return root;
+    }
+
+    private static SceneObject BuildExperienceBar(World world, SceneObject game, BalanceData balance)
+    {
+        var root = UiKit.Rect(game, "XPBar", new Vec2(0.5f, 1f), new Vec2(0f, -350f), new Vec2(640f, 48f));
+        var back = root.AddComponent<Image>();
+        back.Sprite = new Sprite("xp back", SpriteShape.RoundedRect, 0.5f) { Fill = UiKit.Ink, Border = UiKit.Ink, BorderWidth = 6f };
+        back.RaycastTarget = false;
+        var fill = UiKit.Rect(root, "Fill", Center, Vec2.Zero, new Vec2(620f, 30f)).AddComponent<Image>();
+        fill.Sprite = new Sprite("xp fill", SpriteShape.RoundedRect, 0.5f) { Fill = XpBlue };
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        var current = LevelLabel(root, "CurrentLevel", -1f);
+        var next = LevelLabel(root, "NextLevel", 1f);
+
+        var bar = root.AddComponent<XPController>();
+        bar.xp_bar = fill;
+        bar.current_level = current;
+        bar.next_level = next;
+        // Levels live in the experience manager; the bar is no use without it.
+        if (world.FindFirst<XPManager>(includeInactive: true) == null)
+            world.CreateObject("XPManager").AddComponent<XPManager>().required_values = balance.Experience.ToArray();
+        return root;
+    }
+
+    private static Label LevelLabel(SceneObject bar, string name, float side)
+    {
+        var label = UiKit.Label(bar, name, "Lvl 0", 50f, new Vec2(side < 0 ? 0f : 1f, 0.5f), new Vec2(side * 110f, 0f), Gold);
+        label.Rect!.SizeDelta = new Vec2(200f, 70f);
+        return label;
+    }
+
+    /// <summary>The offer of the next item, sliding in from the right edge when it can be bought.</summary>
+    private static SceneObject BuildOnScreenOffer(StageContext context, SceneObject game)
+    {
+        var anchor = new Vec2(1f, 0.28f);
+        var panel = UiKit.FullScreen(game, "OnScreenBuyPanel");
+        panel.AddComponent<CanvasGroup>();
+        var visibility = panel.AddComponent<CanvasVisibilityController>();
+
+        var start = UiKit.Rect(panel, "OfferHidden", anchor, new Vec2(220f, 0f), new Vec2(10f, 10f));
+        var end = UiKit.Rect(panel, "OfferShown", anchor, new Vec2(-150f, 0f), new Vec2(10f, 10f));
+
+        var group = UiKit.Rect(panel, "BuyOffer", anchor, new Vec2(-150f, 0f), new Vec2(230f, 270f));
+        group.AddComponent<CanvasGroup>();
+        group.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
+
+        var controller = panel.AddComponent<OnScreenBuyButtonController>();
+        var buttonObj = UiKit.FullScreen(group, "OnScreenBuyButton");
+        var card = buttonObj.AddComponent<Image>();
+        card.Sprite = new Sprite("offer card", SpriteShape.RoundedRect, 0.25f) { Fill = UiKit.Accent, Border = UiKit.Ink, BorderWidth = 8f };
+        var button = buttonObj.AddComponent<Button>();
+        button.AddListener(controller.BuyItem);
+
+        var icon = UiKit.Rect(group, "OfferIcon", new Vec2(0.5f, 1f), new Vec2(0f, -95f), new Vec2(150f, 150f)).AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+
+        var price = UiKit.Label(group, "OfferPrice", "", 52f, new Vec2(0.5f, 0f), new Vec2(22f, 50f));
+        price.Rect!.SizeDelta = new Vec2(170f, 70f);
+        var coin = UiKit.Rect(price.SceneObject, "Coin", new Vec2(0f, 0.5f), new Vec2(-20f, 0f), new Vec2(52f, 52f)).AddComponent<Image>();
+        coin.Sprite = new Sprite("coin", SpriteShape.Painted);
+        coin.RaycastTarget = false;
+
+        controller.moneyText = price;
+        controller.buyButton = button;
+        controller.ItemImg = icon;
+        controller.deathStar = new Sprite("star", SpriteShape.Painted) { Fill = Gold };
+        controller.button = group;
+        controller.visibilityController = visibility;
+        controller.startPos = start.Transform;
+        controller.endPos = end.Transform;
+        context.BuyButton = buttonObj;
+        return panel;
+    }
+
+    // ---- upgrade menu -----------------------------------------------------------------------------
+
+    private static void BuildUpgradeMenu(StageContext context, SceneObject game, BalanceData balance)
+    {
+        var menu = UiKit.FullScreen(game, "UpgradeMenu");
+        menu.AddComponent<CanvasGroup>();
+        menu.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
+        var manager = menu.AddComponent<UpgradeManager>(m =>
+        {
+            m.showOnLevelLoad = false;
+            m.hideAtGameStart = false;
+        });
+        menu.AddComponent<UpgradeMenuManager>();
+        UiKit.Backdrop(menu, Dim);
+
+        var window = WindowCard(menu, "UpgradeWindow", new Vec2(940f, 1240f), "UPGRADES");
+        for (int i = 0; i < Upgrades.Length; i++)
+        {
+            var (type, title) = Upgrades[i];
+            var card = UpgradeCard(window, type, title, balance.Upgrade(type).Prices.ToArray(), new Vec2(0f, 330f - i * 250f));
+            if (type == UpgradeType.Stamina) context.StaminaButton = card;
+        }
+        context.UpgradeExitButton = ExitButton(window, "UpgradeExitButton", manager.HideCanvas);
+    }
+
+    /// <summary>
+    /// One upgrade for sale. The description is the card's first label: the upgrade effects take the first label
+    /// they find in the button's hierarchy as the place for it.
+    /// </summary>
+    private static SceneObject UpgradeCard(SceneObject window, UpgradeType type, string title, int[] costs, Vec2 position)
+    {
+        var obj = UiKit.Rect(window, title.Replace(" ", "") + "Upgrade", new Vec2(0.5f, 0.5f), position, new Vec2(840f, 220f));
+        var image = obj.AddComponent<Image>();
+        image.Sprite = new Sprite("upgrade card", SpriteShape.RoundedRect, 0.2f) { Fill = Card, Border = UiKit.Ink, BorderWidth = 6f };
+        obj.AddComponent<Button>();
+
+        var description = UiKit.Label(obj, "Description", "", 54f, new Vec2(0f, 0.5f), new Vec2(290f, -40f), Gold);
+        description.Rect!.SizeDelta = new Vec2(540f, 76f);
+        description.Align = TextAlign.Left;
+        var name = UiKit.Label(obj, "Title", title, 60f, new Vec2(0f, 0.5f), new Vec2(290f, 42f));
+        name.Rect!.SizeDelta = new Vec2(540f, 84f);
+        name.Align = TextAlign.Left;
+
+        var price = UiKit.Rect(obj, "Price", new Vec2(1f, 0.5f), new Vec2(-135f, 0f), new Vec2(230f, 150f));
+        var priceBack = price.AddComponent<Image>();
+        priceBack.Sprite = new Sprite("upgrade price", SpriteShape.RoundedRect, 0.3f) { Fill = UiKit.Accent, Border = UiKit.Ink, BorderWidth = 6f };
+        priceBack.RaycastTarget = false;
+        var coin = UiKit.Rect(price, "Coin", new Vec2(0.5f, 1f), new Vec2(0f, -42f), new Vec2(56f, 56f)).AddComponent<Image>();
+        coin.Sprite = new Sprite("coin", SpriteShape.Painted);
+        coin.RaycastTarget = false;
+        var cost = UiKit.Label(price, "Cost", "", 50f, new Vec2(0.5f, 0f), new Vec2(0f, 44f));
+        cost.Rect!.SizeDelta = new Vec2(220f, 70f);
+
+        obj.AddComponent<UpgradeButton>(b =>
+        {
+            b.upgradeType = type;
+            b.resourceType = ResourceType.Money;
+            b.costs = costs;
+            b.costText = cost;
+        });
+        return obj;
+    }
+
+    // ---- inventory --------------------------------------------------------------------------------
+
+    private static void BuildInventory(StageContext context, SceneObject game, BalanceData balance)
+    {
+        var bag = UiKit.FullScreen(game, "Inventory");
+        bag.AddComponent<CanvasGroup>();
+        bag.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
+        var inventory = bag.AddComponent<InventoryManager>();
+        UiKit.Backdrop(bag, Dim);
+
+        var window = WindowCard(bag, "InventoryWindow", new Vec2(980f, 1360f), "INVENTORY");
+        var locked = new Sprite("item locked", SpriteShape.RoundedRect, 0.22f) { Fill = Muted, Border = UiKit.Ink, BorderWidth = 6f };
+        var buy = new Sprite("item buyable", SpriteShape.RoundedRect, 0.22f) { Fill = UiKit.Accent, Border = UiKit.Ink, BorderWidth = 6f };
+        var equipped = new Sprite("item equipped", SpriteShape.RoundedRect, 0.22f) { Fill = UiKit.Calm, Border = Gold, BorderWidth = 10f };
+        var owned = new Sprite("item owned", SpriteShape.RoundedRect, 0.22f) { Fill = Owned, Border = UiKit.Ink, BorderWidth = 6f };
+
+        const int columns = 5;
+        const float pitch = 182f;
+        var grid = UiKit.Rect(window, "ItemGrid", new Vec2(0.5f, 1f), new Vec2(0f, -410f), new Vec2(columns * pitch, 3 * pitch));
+        for (int i = 0; i < balance.Items.Count; i++)
+        {
+            var item = balance.Items[i];
+            var position = new Vec2((i % columns - (columns - 1) / 2f) * pitch, -(i / columns - 1) * pitch);
+            var button = ItemButton(grid, i, item.Price, position, locked, buy, equipped, owned);
+            if (item.Class == nameof(Hugi)) context.HuggyButton = button.SceneObject;
+        }
+
+        BuildBuyPanel(window, inventory);
+        context.BagExitButton = ExitButton(window, "BagExitButton", inventory.ExitInventory);
+    }
+
+    private static BuyableButton ItemButton(SceneObject grid, int index, int price, Vec2 position, Sprite locked, Sprite buy, Sprite equipped, Sprite owned)
+    {
+        var obj = UiKit.Rect(grid, "ItemButton" + index.ToString(CultureInfo.InvariantCulture), Center, position, new Vec2(166f, 166f));
+        var panel = obj.AddComponent<Image>();
+        panel.Sprite = buy;
+        var click = obj.AddComponent<Button>();
+
+        var icon = UiKit.Rect(obj, "Icon", Center, new Vec2(0f, 14f), new Vec2(116f, 116f)).AddComponent<Image>();
+        icon.Sprite = ItemIcon(index);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var label = UiKit.Label(obj, "Price", "", 34f, new Vec2(0.5f, 0f), new Vec2(0f, 24f));
+        label.Rect!.SizeDelta = new Vec2(166f, 46f);
+
+        var button = obj.AddComponent<BuyableButton>(b =>
+        {
+            b.lockedSprite = locked;
+            b.equipedSprite = equipped;
+            b.ownedSprite = owned;
+            b.panelImg = panel;
+            b.itemImg = icon;
+            b.moneyText = label;
+            b.MoneyCount = price;
+            b.itemIndex = index;
+        });
+        click.AddListener(button.SetItemToManager);
+        return button;
+    }
+
+    /// <summary>Below the grid: the chosen item's picture, and its buy (or equip) button or the level it asks for.</summary>
+    private static void BuildBuyPanel(SceneObject window, InventoryManager inventory)
+    {
+        var root = UiKit.Rect(window, "BuyPanel", new Vec2(0.5f, 0f), new Vec2(0f, 270f), new Vec2(900f, 460f));
+        var back = root.AddComponent<Image>();
+        back.Sprite = new Sprite("buy panel", SpriteShape.RoundedRect, 0.12f) { Fill = Card, Border = UiKit.Ink, BorderWidth = 6f };
+        back.RaycastTarget = false;
+
+        var selected = UiKit.Rect(root, "SelectedItem", new Vec2(0f, 0.5f), new Vec2(220f, 0f), new Vec2(340f, 340f)).AddComponent<Image>();
+        selected.PreserveAspect = true;
+        selected.RaycastTarget = false;
+
+        var unlock = UiKit.Label(root, "UnlockText", "", 64f, Center, Vec2.Zero, Gold);
+        unlock.Rect!.SizeDelta = new Vec2(860f, 100f);
+
+        var normal = new Sprite("buy button", SpriteShape.RoundedRect, 0.3f) { Fill = UiKit.Accent, Border = UiKit.Ink, BorderWidth = 8f };
+        var equip = new Sprite("equip button", SpriteShape.RoundedRect, 0.3f) { Fill = UiKit.Calm, Border = UiKit.Ink, BorderWidth = 8f };
+        var buttonObj = UiKit.Rect(root, "BuyItemButton", new Vec2(1f, 0.5f), new Vec2(-230f, 0f), new Vec2(380f, 200f));
+        buttonObj.AddComponent<Image>().Sprite = normal;
+        var buyButton = buttonObj.AddComponent<Button>();
+        buyButton.AddListener(inventory.BuyItem);
+        var icon = UiKit.Rect(buttonObj, "Icon", new Vec2(0f, 0.5f), new Vec2(90f, 0f), new Vec2(130f, 130f)).AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var price = UiKit.Label(buttonObj, "Price", "", 60f, new Vec2(1f, 0.5f), new Vec2(-115f, 0f));
+        price.Rect!.SizeDelta = new Vec2(220f, 90f);
+
+        root.AddComponent<BuyPanelController>(p =>
+        {
+            p.itemImg = icon;
+            p.moneyText = price;
+            p.buyButton = buyButton;
+            p.equipedButtonSprite = equip;
+            p.normalButtonSprite = normal;
+            p.UnlockText = unlock;
+            p.selectedItem = selected;
+        });
+    }
+
+    /// <summary>The window paints an item's icon from its model; the payload tells it which.</summary>
+    public static Sprite ItemIcon(int index) =>
+        new("item:" + index.ToString(CultureInfo.InvariantCulture), SpriteShape.Painted) { Payload = index };
+
+    // ---- the character's condition ----------------------------------------------------------------
+
+    private static void BuildPlayerBody(World world)
+    {
+        var stats = world.FindFirst<PlayerStats>(includeInactive: true);
+        if (stats == null) return;
+        var root = stats.SceneObject;
+        var model = root.Find("DefaultBody");
+
+        var sweat = root.CreateChild("Sweat");
+        sweat.Transform.LocalPosition = new Vec3(0f, 1.25f, 0f);
+        var drops = sweat.AddComponent<ParticleSystem>();
+        drops.Burst = 6;
+        drops.RatePerSecond = 14f;
+        drops.Loop = true;
+        drops.Lifetime = 0.7f;
+        drops.Speed = 1.6f;
+        drops.Direction = Vec3.UnitY;
+        drops.Spread = 0.8f;
+        drops.Gravity = 6f;
+        drops.EmitRadius = 0.18f;
+        drops.StartSize = 0.06f;
+        drops.EndSize = 0.03f;
+        drops.StartColor = Rgba.Hex("#BFE9FF");
+        drops.EndColor = Rgba.Hex("#BFE9FF").WithAlpha(0f);
+
+        root.AddComponent<PlayerController>(p =>
+        {
+            p.defaultState = model;
+            p.normalFace = model?.Find("NormalFace");
+            p.angryFace = model?.Find("AngryFace");
+            p.sweatParticle = drops;
+            p.bodyMinLimit = BodyExhaustedLimit;
+            p.armMinLimit = ArmExhaustedLimit;
+        });
+        root.AddComponent<PlayerBMController>(b =>
+        {
+            var renderers = model?.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true) ?? new List<SkinnedMeshRenderer>();
+            if (renderers.Count > 0) b.skinnedMR = renderers.ToArray();
+        });
+    }
+
+    // ---- shared pieces ----------------------------------------------------------------------------
+
+    private static SceneObject WindowCard(SceneObject parent, string name, Vec2 size, string title)
+    {
+        var window = UiKit.Rect(parent, name, Center, Vec2.Zero, size);
+        var image = window.AddComponent<Image>();
+        image.Sprite = new Sprite(name, SpriteShape.RoundedRect, 0.06f) { Fill = Window, Border = UiKit.Ink, BorderWidth = 10f };
+        var caption = UiKit.Label(window, "Title", title, 96f, new Vec2(0.5f, 1f), new Vec2(0f, -95f), UiKit.Accent);
+        caption.Rect!.SizeDelta = new Vec2(size.X - 260f, 130f);
+        return window;
+    }
+
+    private static SceneObject ExitButton(SceneObject window, string name, Action onClick) =>
+        UiKit.Button(window, name, "X", Vec2.One, new Vec2(-80f, -80f), new Vec2(120f, 120f), UiKit.Danger, onClick).SceneObject;
+}

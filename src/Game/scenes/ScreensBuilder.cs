@@ -1,0 +1,158 @@
+using Brawn.Game.Flow;
+using Brawn.Game.Progression;
+using Brawn.Game.Resources;
+using Brawn.Game.Toolkit;
+using Brawn.Platform;
+using Brawn.Platform.UI;
+
+namespace Brawn.Game.Scenes;
+
+/// <summary>
+/// The stage step that gives the screen canvas its manager and what the manager drives: the level caption and
+/// the start hand on the main menu; on the game panel the menu button and, above the HUD of the earlier steps,
+/// the tutorial fader with the upgrade menu and bag buttons over it; and on an overlay canvas above everything
+/// the tutorial hand, the offline-income panel and the screen fader. Also the tutorial itself.
+/// </summary>
+/// <remarks>
+/// Runs after the steps that put HUD widgets on the game panel, so that the tutorial fader dims them. The upgrade
+/// menu and the inventory go on top of it and hand their buttons over through the context's tutorial targets.
+/// </remarks>
+public static class ScreensBuilder
+{
+    public const int OverlaySortOrder = 100;
+
+    private static readonly Vec2 Center = new(0.5f, 0.5f);
+    private static readonly Vec2 ButtonSize = new(340f, 150f);
+    private static readonly Vec2 UpgradeButtonSpot = new(200f, 260f);
+    private static readonly Vec2 BagButtonSpot = new(-200f, 260f);
+    private static readonly Rgba Dim = new(0.05f, 0.06f, 0.12f, 0.6f);
+    private static readonly Rgba TutorialDim = new(0.02f, 0.03f, 0.08f, 0.7f);
+
+    /// <summary>The hand's fingertip, as a pivot of its sprite: the point that sits on the target.</summary>
+    private static readonly Vec2 Fingertip = new(0.44f, 1f);
+
+    public static void Build(StageContext context)
+    {
+        var world = context.World;
+        world.CreateObject("TutorialController").AddComponent<TutorialController>();
+
+        var menu = context.MainMenuPanel.SceneObject;
+        var caption = UiKit.Label(menu, "LevelCaption", "LEVEL 1", 80f, new Vec2(0.5f, 0.64f), Vec2.Zero);
+        var startHand = Hand(menu, "StartHand", new Vec2(0.5f, 0.2f), new Vec2(0f, 170f), Center);
+
+        var game = context.GamePanel.SceneObject;
+        var pause = BuildPausePanel(game);
+        UiKit.Button(game, "MenuButton", "II", Vec2.One, new Vec2(-100, -100), new Vec2(130, 130), UiKit.Accent,
+            () => UiKit.SetVisible(pause, !(pause.Alpha > 0f)));
+        var money = world.Development
+            ? UiKit.Button(game, "DevMoneyButton", "$$$", new Vec2(0f, 1f), new Vec2(110, -100), new Vec2(170, 130), UiKit.Calm,
+                () => CanvasManager.Instance(world)?.SetMoney())
+            : null;
+
+        var fader = UiKit.FullScreen(game, "TutorialFader");
+        fader.AddComponent<Image>().Color = TutorialDim;
+        fader.SetActive(false);
+        var upgrade = FadingButton(game, "UpgradeMenuButton", "UPGRADE", Vec2.Zero, UpgradeButtonSpot,
+            () => UpgradeManager.Instance(world)?.ShowCanvas());
+        var bag = FadingButton(game, "BagButton", "BAG", Vec2.UnitX, BagButtonSpot,
+            () => InventoryManager.Instance(world)?.ShowInventory());
+        // Last on the game panel, so an open pause menu covers the buttons as well as the HUD.
+        pause.Transform.SetSiblingIndex(game.Transform.ChildCount);
+
+        var overlay = world.CreateObject("OverlayCanvas");
+        overlay.AddComponent<RectTransform>();
+        overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
+        var tutorialHand = Hand(overlay, "TutorialHand", Vec2.Zero, UpgradeButtonSpot, Fingertip);
+        tutorialHand.AddComponent<CanvasGroup>();
+        tutorialHand.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
+        var (offline, offlineAmount) = BuildOfflinePanel(overlay);
+        var screenFader = UiKit.FullScreen(overlay, "ScreenFader").AddComponent<Image>();
+        screenFader.Color = UiKit.Ink;
+        // The fader only shows; tap guards live in the actions, so taps during the opening second still count.
+        screenFader.RaycastTarget = false;
+
+        var manager = context.CanvasRoot.AddComponent<CanvasManager>();
+        manager.mainMenuCanvasGroup = context.MainMenuPanel;
+        manager.gameCanvasGroup = context.GamePanel;
+        manager.successCanvasGroup = context.SuccessPanel;
+        manager.failCanvasGroup = context.FailPanel;
+        manager.screenFader = screenFader;
+        manager.levelText = caption;
+        manager.hand = startHand;
+        manager.tutorialHand = tutorialHand;
+        manager.upgradeButton = upgrade;
+        manager.bagButton = bag;
+        manager.tutorialFader = fader;
+        manager.offlineCanvas = offline;
+        manager.offlineIncomeText = offlineAmount;
+        manager.button = money;
+        context.Screens = manager;
+    }
+
+    private static SceneObject Hand(SceneObject parent, string name, Vec2 anchor, Vec2 position, Vec2 pivot)
+    {
+        var obj = parent.CreateChild(name);
+        obj.AddComponent<RectTransform>().Set(anchor, position, new Vec2(200f, 200f), pivot);
+        var image = obj.AddComponent<Image>();
+        image.Sprite = new Sprite("hand", SpriteShape.Painted);
+        image.PreserveAspect = true;
+        // It points at buttons; it must never take their taps.
+        image.RaycastTarget = false;
+        return obj;
+    }
+
+    private static CanvasVisibilityController FadingButton(SceneObject parent, string name, string text, Vec2 anchor, Vec2 position, Action onClick)
+    {
+        var button = UiKit.Button(parent, name, text, anchor, position, ButtonSize, UiKit.Accent, onClick, fontSize: 56f);
+        button.SceneObject.AddComponent<CanvasGroup>();
+        return button.SceneObject.AddComponent<CanvasVisibilityController>();
+    }
+
+    private static CanvasGroup BuildPausePanel(SceneObject game)
+    {
+        var world = game.World;
+        var pause = UiKit.Panel(game, "PausePanel", visible: false);
+        var p = pause.SceneObject;
+        UiKit.Backdrop(p, Dim);
+        UiKit.Label(p, "PausedTitle", "PAUSED", 110f, new Vec2(0.5f, 0.66f), Vec2.Zero);
+        void Close() => UiKit.SetVisible(pause, false);
+        UiKit.Button(p, "FinishStageButton", "FINISH STAGE", Center, new Vec2(0, 120), new Vec2(640, 150), UiKit.Calm, () =>
+        {
+            Close();
+            GameManager.Instance(world)?.EndGame(true);
+        });
+        UiKit.Button(p, "GiveUpButton", "GIVE UP", Center, new Vec2(0, -80), new Vec2(640, 150), UiKit.Danger, () =>
+        {
+            Close();
+            GameManager.Instance(world)?.EndGame(false);
+        });
+        UiKit.Button(p, "ResumeButton", "RESUME", Center, new Vec2(0, -280), new Vec2(640, 150), UiKit.Accent, Close);
+        return pause;
+    }
+
+    private static (CanvasVisibilityController panel, Label amount) BuildOfflinePanel(SceneObject overlay)
+    {
+        var obj = UiKit.FullScreen(overlay, "OfflinePanel");
+        obj.AddComponent<CanvasGroup>();
+        var panel = obj.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
+        UiKit.Backdrop(obj, Dim);
+
+        var card = UiKit.Rect(obj, "Card", Center, Vec2.Zero, new Vec2(860f, 780f));
+        card.AddComponent<Image>().Sprite = new Sprite("offline card", SpriteShape.RoundedRect, 0.12f)
+        {
+            Fill = Rgba.Hex("#2B3160"), Border = UiKit.Ink, BorderWidth = 8f,
+        };
+        UiKit.Label(card, "OfflineTitle", "WELCOME BACK!", 96f, new Vec2(0.5f, 1f), new Vec2(0f, -120f), UiKit.Accent);
+        var coin = UiKit.Rect(card, "OfflineCoin", Center, new Vec2(-170f, 20f), new Vec2(150f, 150f)).AddComponent<Image>();
+        coin.Sprite = new Sprite("coin", SpriteShape.Painted);
+        coin.PreserveAspect = true;
+        coin.RaycastTarget = false;
+        var amount = UiKit.Label(card, "OfflineIncomeText", "0", 120f, Center, new Vec2(110f, 20f));
+        amount.Rect!.SizeDelta = new Vec2(420f, 170f);
+        amount.Align = TextAlign.Left;
+        var world = overlay.World;
+        UiKit.Button(card, "CollectButton", "COLLECT", new Vec2(0.5f, 0f), new Vec2(0f, 140f), new Vec2(560f, 160f), UiKit.Calm,
+            () => CanvasManager.Instance(world)?.ExitOfflineCanvas());
+        return (panel, amount);
+    }
+}

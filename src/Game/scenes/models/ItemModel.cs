@@ -1,0 +1,61 @@
+using Brawn.Platform;
+using Brawn.Platform.Rendering;
+
+namespace Brawn.Game.Scenes.Models;
+
+/// <summary>
+/// Everything an item's templates draw with, built once from its voxel drawing: ten damage-state meshes
+/// (0 intact, 1 to 8 worn further and further, 9 the rubble shown at the break), the chip mesh with the
+/// colours chips take, and the burst fragments. Meshes are in mesh units (world units at scale 1) with
+/// the origin at the middle of the model's foot; the front faces −z.
+/// </summary>
+public sealed class ItemModel
+{
+    public const int DamageStateCount = 10;
+
+    internal ItemModel(int index, string displayName, bool isLarge, float voxelSize, Vec3 size, Mesh[] damageStates,
+        int[] stateVoxelCounts, Mesh chipMesh, float chipSize, Rgba[] chipColors, ItemFragment[] fragments)
+    {
+        Index = index;
+        DisplayName = displayName;
+        IsLarge = isLarge;
+        VoxelSize = voxelSize;
+        Size = size;
+        DamageStates = damageStates;
+        StateVoxelCounts = stateVoxelCounts;
+        ChipMesh = chipMesh;
+        ChipSize = chipSize;
+        ChipColors = chipColors;
+        Fragments = fragments;
+    }
+
+    /// <summary>The item's place in the inventory, 0 to 14.</summary>
+    public int Index { get; }
+    public string DisplayName { get; }
+    public bool IsLarge { get; }
+    public float VoxelSize { get; }
+
+    /// <summary>Width, height and depth of the intact model.</summary>
+    public Vec3 Size { get; }
+
+    /// <summary>The middle of the intact model, relative to its origin at the foot.</summary>
+    public Vec3 Center => new(0f, Size.Y * 0.5f, 0f);
+
+    public IReadOnlyList<Mesh> DamageStates { get; }
+    public Mesh Intact => DamageStates[0];
+    public Mesh BrokenLook => DamageStates[DamageStateCount - 1];
+
+    /// <summary>Voxels in each damage state, for checks and tuning.</summary>
+    public IReadOnlyList<int> StateVoxelCounts { get; }
+
+    /// <summary>A single near-white voxel cube centred on its origin; each chip is tinted with one of <see cref="ChipColors"/>.</summary>
+    public Mesh ChipMesh { get; }
+    public float ChipSize { get; }
+
+    /// <summary>The colours that cover most of the item's surface, most common first.</summary>
+    public IReadOnlyList<Rgba> ChipColors { get; }
+
+    public IReadOnlyList<ItemFragment> Fragments { get; }
+
+    public override string ToString() => DisplayName;
+}

@@ -1,0 +1,157 @@
+using Brawn.Game.Chop;
+using Brawn.Game.Progression;
+using Brawn.Platform;
+
+namespace Brawn.Game.Tests.Chop;
+
+/// <summary>Which object is in play, where it and the character stand, the scenery, and the pause after a break.</summary>
+public sealed class ChopManagerTests
+{
+    private static SceneObject[] SmallLargeSpace()
+    {
+        var templates = new World();
+        return new[]
+        {
+            ChopFixture.Item(templates, "small", 100f),
+            ChopFixture.Item(templates, "large", 100f, large: true),
+            ChopFixture.Item(templates, "planet", 100f, large: true, planet: true),
+        };
+    }
+
+    [Fact]
+    public void LastItem_IsPlayedInSpace_WithoutDust_AndAnyOtherBringsTheGroundBack()
+    {
+        using var f = new ChopFixture(items: SmallLargeSpace());
+
+        var planet = f.Select(2);
+
+        Assert.Equal("planet", planet.SceneObject.Name);
+        Assert.True(f.Manager.inSpace);
+        Assert.False(f.Ground.ActiveSelf);
+        Assert.True(f.Space.ActiveSelf);
+        Assert.Equal(0, f.Puff.PlayCount);
+
+        f.Select(1);
+
+        Assert.False(f.Manager.inSpace);
+        Assert.True(f.Ground.ActiveSelf);
+        Assert.False(f.Space.ActiveSelf);
+        Assert.Equal(1, f.Puff.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void SelectObject_OutsideTheList_ChangesNothing(int index)
+    {
+        using var f = new ChopFixture(items: SmallLargeSpace());
+        var current = f.Select(0);
+        int objects = f.World.LiveObjectCount;
+
+        f.Manager.SelectObject(index);
+        f.Step();
+
+        Assert.Same(current, f.Manager.currentObj);
+        Assert.True(current.IsAlive);
+        Assert.Equal(objects, f.World.LiveObjectCount);
+        Assert.False(f.Manager.inSpace);
+    }
+
+    [Fact]
+    public void TwoSelections_InOneFrame_LeaveOnlyTheSecondObjectInPlay()
+    {
+        using var f = new ChopFixture(items: SmallLargeSpace());
+        f.Select(0);
+
+        f.Manager.SelectObject(1);
+        f.Manager.SelectObject(2);
+        f.Step(2);
+
+        Assert.Equal("planet", f.Current.SceneObject.Name);
+        Assert.Equal(1, f.World.RootObjects.Count(o => o.IsAlive && o.GetComponent<BreakableObject>() != null));
+    }
+
+    [Fact]
+    public void FromLargeToSmall_TheStance_ThePlace_AndTheZoomButtonsGoBack()
+    {
+        using var f = new ChopFixture(items: SmallLargeSpace());
+        var large = f.Select(1);
+        Assert.Equal(1f, f.Animator.GetFloat(PlayerAnimationControl.stateBlend));
+        Assert.All(f.ZoomButtons, b => Assert.Equal(1f, b.targetAlpha));
+        f.Stats.Transform.Position = new Vec3(0f, 2.5f, 0f);
+
+        var small = f.Select(0);
+
+        Assert.False(large.IsAlive);
+        Assert.Equal(new Vec3(0f, 0f, -1f), small.Transform.Position);
+        Assert.Equal(new Vec3(0f, 0.5f, 0f), f.Stats.Transform.Position);
+        Assert.Equal(0f, f.Animator.GetFloat(PlayerAnimationControl.stateBlend));
+        Assert.All(f.ZoomButtons, b => Assert.Equal(0f, b.targetAlpha));
+        // Whatever the template says, a manual chop costs 20.
+        Assert.Equal(20f, f.Stats.current_stamina_consumption);
+        Assert.Equal(100f, f.Bar.maxHp);
+    }
+
+    /// <summary>A tap at 0, its hit at 0.1 s breaks the object; which later taps get through?</summary>
+    [Theory]
+    [InlineData(1f, 0.5f, false)]
+    [InlineData(1f, 0.95f, false)]
+    [InlineData(1f, 1.05f, true)]
+    [InlineData(0.1f, 0.15f, true)]
+    public void Break_PausesTheTaps_UntilTheObjectIsBack(float restoration, float tapAt, bool accepted)
+    {
+        using var f = new ChopFixture(tapCooldown: 0.3f, items: ChopFixture.Item(new World(), "x", 10f, restoration: restoration));
+        var item = f.Select(0);
+        f.Tap();
+        Assert.True(f.Took("CHOP"));
+        double tapped = f.World.Clock.TimeExact;
+        f.RunFor(0.1f);
+
+        f.Events.ReturnAttack();
+        Assert.True(item.IsBroken);
+        // The automatic chop waits at least as long as the object is away.
+        Assert.True(f.Auto.current_delay >= restoration);
+
+        while (f.World.Clock.TimeExact - tapped < tapAt - 2.5 * ChopFixture.Frame) f.Step();
+        f.TapInOneFrame();
+
+        Assert.Equal(accepted, f.Took("CHOP"));
+    }
+
+    [Fact]
+    public void FirstBreak_OfANewPlayer_StartsTheUpgradeButtonTutorial_LaterBreaksDoNot()
+    {
+        using var f = new ChopFixture(items: ChopFixture.Item(new World(), "x", 10f, restoration: 0.5f));
+        var tutorial = f.World.CreateObject("tutorial").AddComponent<TutorialController>();
+        var item = f.Select(0);
+        f.RunFor(0.2f);
+        Assert.Equal(0, tutorial.tutorialIndex);
+        var steps = new List<int>();
+
+        for (int i = 0; i < 3; i++)
+        {
+            item.TakeDamage(10f);
+            steps.Add(tutorial.tutorialIndex);
+            if (i == 1) tutorial.tutorialIndex = 2;
+            f.RunFor(0.6f);
+        }
+
+        Assert.Equal(new[] { 1, 1, 2 }, steps);
+        Assert.Equal(1, f.World.Prefs.GetInt(TutorialController.SaveKey) is 1 or 2 ? 1 : 0);
+    }
+
+    [Fact]
+    public void Break_ByAnAutomaticChop_LeavesTheNextTapFree()
+    {
+        using var f = new ChopFixture(tapCooldown: 0.3f, items: ChopFixture.Item(new World(), "x", 10f, restoration: 1f));
+        var item = f.Select(0);
+
+        f.Events.ReturnAutoAttack();
+        Assert.True(item.IsBroken);
+        f.Step();
+        f.TapInOneFrame();
+
+        Assert.True(f.Took("CHOP"));
+        Assert.Equal(0.3f, f.Tapper.cooldown);
+    }
+}
