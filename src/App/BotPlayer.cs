@@ -1,4 +1,5 @@
 using Brawn.Game.Chop;
+using Brawn.Game.Flow;
 using Brawn.Platform;
 
 namespace Brawn.App;
@@ -35,27 +36,50 @@ public sealed class BotPlayer(World world) : IBot
             return;
         }
         if (now < _nextTap) return;
-        _point = TapPoint();
+        _nextTap = now + TapInterval + (_jitter.NextDouble() - 0.5) * 0.06;
+        if (TapPoint() is not Vec2 point) return;
+        _point = point;
         world.Touch.Press(FingerId, _point);
         _down = true;
         _heldFrames = 0;
         _pressedAt = now;
-        _nextTap = now + TapInterval + (_jitter.NextDouble() - 0.5) * 0.06;
     }
 
     /// <summary>
-    /// On the object in play, kept inside the middle of the screen so that the tap never reaches the bars and
-    /// buttons along the edges; the lower middle of the screen while there is no object or camera.
+    /// A point where a tap is a game tap: on the start surface or the touch surface, never on a button or panel
+    /// in front of them. The object in play is tried first, then a few places around the middle of the screen;
+    /// null when none of them is free (a menu covers the screen), and this tap is skipped.
     /// </summary>
-    private Vec2 TapPoint()
+    private Vec2? TapPoint()
     {
         float width = world.Screen.Width, height = world.Screen.Height;
-        var fallback = new Vec2(width * 0.5f, height * 0.42f);
+        var onObject = ObjectPoint();
+        if (onObject is Vec2 p && IsGameSurface(p)) return p;
+        foreach (var (x, y) in Fallbacks)
+        {
+            var candidate = new Vec2(width * x, height * y);
+            if (IsGameSurface(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static readonly (float X, float Y)[] Fallbacks = [(0.5f, 0.42f), (0.5f, 0.3f), (0.3f, 0.45f), (0.7f, 0.45f), (0.5f, 0.55f)];
+
+    private Vec2? ObjectPoint()
+    {
         var target = ChopManager.Instance(world)?.currentObj;
         var camera = world.MainCamera;
-        if (target == null || !target.IsAlive || camera == null) return fallback;
+        if (target == null || !target.IsAlive || camera == null) return null;
         var p = camera.WorldToScreenPoint(target.Transform.Position + new Vec3(0f, 0.3f, 0f));
-        if (!(p.Z > 0f) || float.IsNaN(p.X) || float.IsNaN(p.Y)) return fallback;
-        return new Vec2(Math.Clamp(p.X, width * 0.15f, width * 0.85f), Math.Clamp(p.Y, height * 0.15f, height * 0.7f));
+        if (!(p.Z > 0f) || float.IsNaN(p.X) || float.IsNaN(p.Y)) return null;
+        return new Vec2(Math.Clamp(p.X, 0f, world.Screen.Width), Math.Clamp(p.Y, 0f, world.Screen.Height));
+    }
+
+    private bool IsGameSurface(Vec2 point)
+    {
+        var hit = world.Ui.Raycast(point);
+        if (hit == null) return false;
+        var obj = hit.SceneObject;
+        return obj.GetComponent<TouchSurface>() != null || obj.GetComponent<GameStarter>() != null;
     }
 }

@@ -18,6 +18,17 @@ public abstract class LargeBreakableObject : BreakableObject
         if (scaling_up) return;
         // A restoration during the previous rise starts over from below the ground.
         riseTween.Kill();
-        riseTween = World.Tweens.MoveY(Transform, overrideValue, overrideTime).SetEase(Ease.Linear);
+        var t = Transform;
+        riseTween = World.Tweens.Float(() => t.Position.Y, y =>
+            {
+                var p = t.Position;
+                t.Position = new Vec3(p.X, y, p.Z);
+                // A body at rest sleeps, and the physics does not wake it for a collider that moves under it:
+                // the character would stay where he is while the object rises through him.
+                var rider = ChopManager.Instance(World)?.playerRb;
+                if (rider != null && rider.IsAlive) rider.WakeUp();
+            }, overrideValue, overrideTime)
+            .SetEase(Ease.Linear)
+            .SetLink(SceneObject);
     }
 }

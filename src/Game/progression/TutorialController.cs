@@ -6,8 +6,9 @@ namespace Brawn.Game.Progression;
 /// <summary>
 /// Leads a new player from the first broken object to the first upgrade: the hand points at the upgrade menu
 /// button, then at the stamina upgrade; buying it ends the tutorial and brings out the bag button and the
-/// on-screen buy offer. It does not watch the game: the places where those moments happen ask it for the step
-/// (or call the three <c>On…</c> triggers below) and it shows each step through the canvas manager.
+/// on-screen buy offer. It does not watch the game: the places where those moments happen (a reward paid, the
+/// upgrade menu opened, the stamina limit set) ask it for the step and call its operations; it shows each step
+/// through the canvas manager.
 /// </summary>
 /// <remarks>
 /// Steps: 0 not started, 1 pointing at the upgrade menu button, 2 pointing at the stamina upgrade, 3 stamina
@@ -44,24 +45,6 @@ public sealed class TutorialController : MonoSingleton<TutorialController>
         yield return Wait.Seconds(ResumeDelay);
         if (isTutorialDone) tutorialIndex = FinishedIndex;
         else SetTutorial();
-    }
-
-    /// <summary>The chop manager's trigger, after paying for a broken object: the first break starts step 1.</summary>
-    public void OnObjectBroken()
-    {
-        if (!isTutorialDone && tutorialIndex == 0) SetUpgradeButtonTutorial();
-    }
-
-    /// <summary>The upgrade menu's trigger when it opens: at step 1 the hand moves on to the stamina upgrade.</summary>
-    public void OnUpgradeMenuOpened()
-    {
-        if (!isTutorialDone && tutorialIndex == 1) SetStaminaButtonTutorial();
-    }
-
-    /// <summary>The stamina bar's trigger whenever its limit is set: at step 2 that is the stamina purchase.</summary>
-    public void OnStaminaLimitChanged()
-    {
-        if (!isTutorialDone && tutorialIndex == 2) BoughtStamina();
     }
 
     public void SetUpgradeButtonTutorial()

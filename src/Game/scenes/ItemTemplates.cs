@@ -20,6 +20,9 @@ public static class ItemTemplates
     /// </summary>
     private const float ChipMass = 2.5f;
 
+    /// <summary>The scale a burst copy gives itself (see <see cref="BrokenPiece"/>).</summary>
+    private const float BurstScale = 0.75f;
+
     private static readonly Dictionary<string, Func<SceneObject, BreakableObject>> Classes = new()
     {
         [nameof(WoodenBox)] = o => o.AddComponent<WoodenBox>(),
@@ -50,19 +53,28 @@ public static class ItemTemplates
     {
         var model = ItemModels.Get(index);
         var size = model.Size;
+        // The models stand on their own origin. A large object's origin is its top instead, where the character
+        // stands: it starts below the ground and comes up under his feet, lifting him as it rises.
+        float top = balance.IsLarge ? 0f : size.Y;
+        var foot = new Vec3(0f, top - size.Y, 0f);
+
         var root = world.CreateTemplate(balance.Class);
         var coll = root.AddComponent<BoxCollider>();
-        coll.Center = model.Center;
+        coll.Center = foot + model.Center;
         coll.Size = size;
 
         var holder = root.CreateChild("MeshHolder");
+        holder.Transform.LocalPosition = foot;
         var states = ItemTemplateParts.CreateDamageStates(world, model, holder);
         var chip = ItemTemplateParts.CreateChipTemplate(world, model);
         chip.GetComponent<Rigidbody>()!.Mass = ChipMass;
+        var burst = ItemTemplateParts.CreateBrokenTemplate(world, model);
+        // The burst copy is placed at the object's origin and shrinks itself to three quarters before it blows.
+        foreach (var part in burst.Transform.Children) part.LocalPosition += foot / BurstScale;
 
         var hit = root.CreateChild("HitParticle");
         // Where the fists land: the top edge that faces the character, or just before his feet on a large object.
-        hit.Transform.LocalPosition = balance.IsLarge ? new Vec3(0f, size.Y, -0.7f) : new Vec3(0f, size.Y, size.Z * 0.3f);
+        hit.Transform.LocalPosition = balance.IsLarge ? new Vec3(0f, top, -0.7f) : new Vec3(0f, top, size.Z * 0.3f);
         var sparks = hit.AddComponent<ParticleSystem>();
         sparks.Burst = 14;
         sparks.Duration = 0.1f;
@@ -76,7 +88,7 @@ public static class ItemTemplates
         if (balance.IsLarge)
         {
             var box = root.CreateChild("PlayerPlatform").AddComponent<BoxCollider>();
-            box.Center = new Vec3(0f, size.Y - 0.05f, 0f);
+            box.Center = new Vec3(0f, top - 0.05f, 0f);
             box.Size = new Vec3(MathF.Min(size.X, 1.2f), 0.1f, MathF.Min(size.Z, 1.2f));
             platform = box;
         }
@@ -86,7 +98,7 @@ public static class ItemTemplates
         // Named here rather than left empty, so that the burst comes from its own template while the rubble
         // stays behind in the object.
         item.breakable_states = states.Select(s => (SceneObject?)s).ToList();
-        item.broken_state = ItemTemplateParts.CreateBrokenTemplate(world, model);
+        item.broken_state = burst;
         item.breakable_max_hp = balance.HitPoints;
         item.money_reward = balance.MoneyReward;
         item.xp_reward = balance.XpReward;
@@ -97,8 +109,8 @@ public static class ItemTemplates
         item.hitParticle = sparks;
         item.playerplatform = platform;
         item.breakablePiece = chip;
-        // The models stand on their own origin, so a large one has risen far enough when that reaches the ground.
-        if (item is LargeBreakableObject large) large.overrideValue = 0f;
+        // Risen when its foot is on the ground.
+        if (item is LargeBreakableObject large) large.overrideValue = size.Y;
         return root;
     }
 }

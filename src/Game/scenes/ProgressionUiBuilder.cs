@@ -62,11 +62,20 @@ public static class ProgressionUiBuilder
         BuildInventory(context, game, balance);
         BuildPlayerBody(world);
 
+        // The upgrade effects write the offline multiplier, and purchases are reported; both managers are made
+        // here unless an earlier step brought them.
+        Ensure<OfflineIncome>(world);
+        Ensure<EventManager>(world);
         var effects = world.CreateObject("ChopUpgradeController").AddComponent<ChopUpgradeController>();
         effects.stamina_values = balance.Upgrade(UpgradeType.Stamina).Values.ToArray();
         effects.chop_values = balance.Upgrade(UpgradeType.ChopPower).Values.Select(v => (int)v).ToArray();
         effects.offline_income_multiplier = balance.Upgrade(UpgradeType.OfflineIncome).Values.ToArray();
         effects.auto_chop_value = balance.Upgrade(UpgradeType.AutoChop).Values.ToArray();
+    }
+
+    private static void Ensure<T>(World world) where T : Component, new()
+    {
+        if (world.FindFirst<T>(includeInactive: true) == null) world.CreateObject(typeof(T).Name).AddComponent<T>();
     }
 
     /// <summary>The world's balance data, loaded once per world from the file beside the game.</summary>
@@ -249,7 +258,7 @@ public static class ProgressionUiBuilder
         var inventory = bag.AddComponent<InventoryManager>();
         UiKit.Backdrop(bag, Dim);
 
-        var window = WindowCard(bag, "InventoryWindow", new Vec2(980f, 1360f), "INVENTORY");
+        var window = WindowCard(bag, "InventoryWindow", new Vec2(980f, 1260f), "INVENTORY");
         var locked = new Sprite("item locked", SpriteShape.RoundedRect, 0.22f) { Fill = Muted, Border = UiKit.Ink, BorderWidth = 6f };
         var buy = new Sprite("item buyable", SpriteShape.RoundedRect, 0.22f) { Fill = UiKit.Accent, Border = UiKit.Ink, BorderWidth = 6f };
         var equipped = new Sprite("item equipped", SpriteShape.RoundedRect, 0.22f) { Fill = UiKit.Calm, Border = Gold, BorderWidth = 10f };
@@ -302,7 +311,7 @@ public static class ProgressionUiBuilder
     /// <summary>Below the grid: the chosen item's picture, and its buy (or equip) button or the level it asks for.</summary>
     private static void BuildBuyPanel(SceneObject window, InventoryManager inventory)
     {
-        var root = UiKit.Rect(window, "BuyPanel", new Vec2(0.5f, 0f), new Vec2(0f, 270f), new Vec2(900f, 460f));
+        var root = UiKit.Rect(window, "BuyPanel", new Vec2(0.5f, 0f), new Vec2(0f, 290f), new Vec2(900f, 460f));
         var back = root.AddComponent<Image>();
         back.Sprite = new Sprite("buy panel", SpriteShape.RoundedRect, 0.12f) { Fill = Card, Border = UiKit.Ink, BorderWidth = 6f };
         back.RaycastTarget = false;

@@ -11,7 +11,7 @@ namespace Brawn.Game.Scenes;
 /// The stage step that gives the screen canvas its manager and what the manager drives: the level caption and
 /// the start hand on the main menu; on the game panel the menu button and, above the HUD of the earlier steps,
 /// the tutorial fader with the upgrade menu and bag buttons over it; and on an overlay canvas above everything
-/// the tutorial hand, the offline-income panel and the screen fader. Also the tutorial itself.
+/// the pause menu, the tutorial hand, the offline-income panel and the screen fader. Also the tutorial itself.
 /// </summary>
 /// <remarks>
 /// Runs after the steps that put HUD widgets on the game panel, so that the tutorial fader dims them. The upgrade
@@ -40,10 +40,14 @@ public static class ScreensBuilder
         var caption = UiKit.Label(menu, "LevelCaption", "LEVEL 1", 80f, new Vec2(0.5f, 0.64f), Vec2.Zero);
         var startHand = Hand(menu, "StartHand", new Vec2(0.5f, 0.2f), new Vec2(0f, 170f), Center);
 
+        var overlay = world.CreateObject("OverlayCanvas");
+        overlay.AddComponent<RectTransform>();
+        overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
+        var pause = BuildPausePanel(overlay);
+
         var game = context.GamePanel.SceneObject;
-        var pause = BuildPausePanel(game);
         UiKit.Button(game, "MenuButton", "II", Vec2.One, new Vec2(-100, -100), new Vec2(130, 130), UiKit.Accent,
-            () => UiKit.SetVisible(pause, !(pause.Alpha > 0f)));
+            () => UiKit.SetVisible(pause, pause.Alpha == 0f));
         var money = world.Development
             ? UiKit.Button(game, "DevMoneyButton", "$$$", new Vec2(0f, 1f), new Vec2(110, -100), new Vec2(170, 130), UiKit.Calm,
                 () => CanvasManager.Instance(world)?.SetMoney())
@@ -56,12 +60,7 @@ public static class ScreensBuilder
             () => UpgradeManager.Instance(world)?.ShowCanvas());
         var bag = FadingButton(game, "BagButton", "BAG", Vec2.UnitX, BagButtonSpot,
             () => InventoryManager.Instance(world)?.ShowInventory());
-        // Last on the game panel, so an open pause menu covers the buttons as well as the HUD.
-        pause.Transform.SetSiblingIndex(game.Transform.ChildCount);
 
-        var overlay = world.CreateObject("OverlayCanvas");
-        overlay.AddComponent<RectTransform>();
-        overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
         var tutorialHand = Hand(overlay, "TutorialHand", Vec2.Zero, UpgradeButtonSpot, Fingertip);
         tutorialHand.AddComponent<CanvasGroup>();
         tutorialHand.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
@@ -108,10 +107,10 @@ public static class ScreensBuilder
         return button.SceneObject.AddComponent<CanvasVisibilityController>();
     }
 
-    private static CanvasGroup BuildPausePanel(SceneObject game)
+    private static CanvasGroup BuildPausePanel(SceneObject overlay)
     {
-        var world = game.World;
-        var pause = UiKit.Panel(game, "PausePanel", visible: false);
+        var world = overlay.World;
+        var pause = UiKit.Panel(overlay, "PausePanel", visible: false);
         var p = pause.SceneObject;
         UiKit.Backdrop(p, Dim);
         UiKit.Label(p, "PausedTitle", "PAUSED", 110f, new Vec2(0.5f, 0.66f), Vec2.Zero);

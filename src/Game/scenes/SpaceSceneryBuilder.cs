@@ -25,7 +25,7 @@ public static class SpaceSceneryBuilder
 
     public static readonly Vec3 FireballStart = new(-13f, 13f, 22f);
     public static readonly Vec3 FireballEnd = new(13f, 1f, 20f);
-    public static readonly Vec3 ShipPosition = new(6f, 3f, 22f);
+    public static readonly Vec3 ShipPosition = new(7f, 6f, 24f);
 
     /// <summary>Bolts fly out of the ship's nose, against its up: to the left across the sky.</summary>
     public static readonly Vec3 FiringDirection = -Vec3.UnitX;

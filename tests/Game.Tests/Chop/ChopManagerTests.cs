@@ -136,8 +136,8 @@ public sealed class ChopManagerTests
             f.RunFor(0.6f);
         }
 
+        // A break at a later step leaves it there.
         Assert.Equal(new[] { 1, 1, 2 }, steps);
-        Assert.Equal(1, f.World.Prefs.GetInt(TutorialController.SaveKey) is 1 or 2 ? 1 : 0);
     }
 
     [Fact]

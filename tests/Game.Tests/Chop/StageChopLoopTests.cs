@@ -67,4 +67,34 @@ public sealed class StageChopLoopTests
         Assert.Equal(balance.HitPoints, item.breakable_current_hp);
         Assert.Equal(0, world.ExceptionCount);
     }
+
+    [Fact]
+    public void LargeObject_ComesUpUnderTheCharacter_CarriesHimOnTop_DropsHimWhenBroken_AndLiftsHimAgain()
+    {
+        using var game = new GameWorld().Launch();
+        var world = game.World;
+        game.TapScreenCenter();
+        game.Step(10);
+        var manager = ChopManager.Instance(world)!;
+        var player = PlayerStats.Instance(world)!.Transform;
+        int large = Array.FindIndex(manager.breakableObjects, t => t.GetComponent<BreakableObject>()!.isLarge);
+        const float feet = 0.5f;
+
+        manager.SelectObject(large);
+        game.RunFor(2.5f);
+        var item = manager.currentObj!;
+        float top = item.Transform.Position.Y;
+        Assert.True(top > 1f);
+        Assert.Equal(top + feet, player.Position.Y, 1);
+
+        item.TakeDamage(1e6f);
+        game.RunFor(1f);
+        Assert.Equal(feet, player.Position.Y, 1);
+
+        game.RunFor(item.restoration_cooldown + 2.5f);
+        Assert.False(item.IsBroken);
+        Assert.Equal(top + feet, player.Position.Y, 1);
+        Assert.InRange(player.Position.X, -0.3f, 0.3f);
+        Assert.InRange(player.Position.Z, -0.3f, 0.3f);
+    }
 }

@@ -1,7 +1,5 @@
 using Brawn.Game.Flow;
 using Brawn.Game.Resources;
-using Brawn.Game.Toolkit;
-using Brawn.Platform;
 using Brawn.Platform.UI;
 
 namespace Brawn.Game.Tests.Screens;
@@ -67,8 +65,10 @@ public class ScreenFlowTests
         s.RunFor(CanvasManager.PanelFadeTime);
         int loads = s.World.Scenes.LoadCount;
         int played = s.Game.GetTotalStagePlayed();
+        int changes = 0;
+        s.Game.LevelAboutToChangeEvent += () => changes++;
 
-        s.Tap(button);
+        s.DoubleTap(button);
         s.RunFor(0.5f);
         s.Tap(button);
         s.RunFor(0.4f);
@@ -81,6 +81,7 @@ public class ScreenFlowTests
 
         s.RunFor(1.5f);
         Assert.Equal(loads + 1, s.World.Scenes.LoadCount);
+        Assert.Equal(1, changes);
         int expected = success ? played + 1 : played;
         Assert.Equal(expected, s.Game.GetTotalStagePlayed());
         Assert.Equal("LEVEL " + expected, s.Widget("LevelCaption").GetComponent<Label>()!.Text);

@@ -78,6 +78,17 @@ internal sealed class ScreenStage : IDisposable
 
     public void Tap(string widget) => Tap(CenterOf(Widget(widget)));
 
+    /// <summary>Two fingers click the widget in the same frame.</summary>
+    public void DoubleTap(string widget)
+    {
+        var point = CenterOf(Widget(widget));
+        World.Touch.Press(0, point);
+        World.Touch.Press(1, point);
+        World.Touch.Release(0, point);
+        World.Touch.Release(1, point);
+        Step();
+    }
+
     public void TapScreenCenter() => Tap(new Vec2(World.Screen.Width / 2f, World.Screen.Height / 2f));
 
     /// <summary>Starts the level with the first tap and lets the game panel finish fading in.</summary>
@@ -89,15 +100,18 @@ internal sealed class ScreenStage : IDisposable
         return this;
     }
 
+    /// <summary>The chop manager's reward for a broken object, where the first break starts the tutorial.</summary>
+    public void Break() => ChopManager.Instance(World)!.GiveReward();
+
     /// <summary>Steps 1 and 2 as a player reaches them: the first break, then the upgrade menu button.</summary>
     public ScreenStage ToStaminaStep()
     {
         StartLevel();
-        Tutorial.OnObjectBroken();
+        Break();
         RunFor(0.5f);
         Tap("UpgradeMenuButton");
-        // What the upgrade menu does when it opens (a no-op once its own trigger has run).
-        Tutorial.OnUpgradeMenuOpened();
+        // The call the opening menu makes at step 1; made here too until the menu's trigger is in.
+        Tutorial.SetStaminaButtonTutorial();
         return this;
     }
 

@@ -1,4 +1,5 @@
 using Brawn.Game.Flow;
+using Brawn.Game.Progression;
 using Brawn.Platform;
 using Brawn.Platform.UI;
 
@@ -10,12 +11,12 @@ public class TutorialScreenTests
     private static Vec2 Flat(Vec3 v) => new(v.X, v.Y);
 
     [Theory]
-    [InlineData(true, 4, true, true)]
-    [InlineData(false, 0, false, false)]
-    [InlineData(false, 1, false, false)]
-    [InlineData(false, 3, true, false)]
-    [InlineData(false, 4, true, false)]
-    public void TheButtonsShownAtStart_FollowTheTutorialState(bool done, int index, bool upgradeShown, bool bagShown)
+    [InlineData(true, 4, true, true, true)]
+    [InlineData(false, 0, false, false, false)]
+    [InlineData(false, 1, false, false, false)]
+    [InlineData(false, 3, true, false, false)]
+    [InlineData(false, 4, true, false, false)]
+    public void TheButtonsShownAtStart_FollowTheTutorialState(bool done, int index, bool upgradeShown, bool bagShown, bool offerShown)
     {
         using var s = new ScreenStage(savedTutorialIndex: index);
         // Only this launch's finish makes it done, before the screen's first frame. (A saved 2 never gets here as
@@ -26,6 +27,7 @@ public class TutorialScreenTests
 
         Assert.Equal(upgradeShown, ScreenStage.Shown(s.UpgradeButton));
         Assert.Equal(bagShown, ScreenStage.Shown(s.BagButton));
+        Assert.Equal(offerShown, ScreenStage.Shown(OnScreenBuyButtonController.Instance(s.World)!.visibilityController!));
         Assert.False(s.TutorialFader.ActiveSelf);
         Assert.False(s.HandShown);
     }
@@ -91,7 +93,7 @@ public class TutorialScreenTests
     public void AResizedWindow_KeepsTheHandOnTheButtonItPointsAt()
     {
         using var s = new ScreenStage().StartLevel();
-        s.Tutorial.OnObjectBroken();
+        s.Break();
         s.Step();
         var before = Flat(s.UpgradeButton.Transform.Position);
 

@@ -30,7 +30,7 @@ public class TutorialTests
         Assert.False(ScreenStage.Shown(s.BagButton));
         AssertPlayable(s);
 
-        s.Tutorial.OnObjectBroken();
+        s.Break();
         var pulse = s.Screens.HandTween;
 
         Assert.Equal(1, s.Tutorial.tutorialIndex);
@@ -43,7 +43,7 @@ public class TutorialTests
         Assert.False(s.StartHand.ActiveSelf);
 
         // Later breaks do not start it again; the hand keeps its pulse.
-        s.Tutorial.OnObjectBroken();
+        s.Break();
         Assert.True(pulse.IsActive);
 
         s.RunFor(0.5f);
@@ -85,9 +85,6 @@ public class TutorialTests
     [InlineData("break", 0, 1)]
     [InlineData("break", 1, 1)]
     [InlineData("break", 2, 2)]
-    [InlineData("menu", 0, 0)]
-    [InlineData("menu", 1, 2)]
-    [InlineData("menu", 2, 2)]
     [InlineData("stamina", 0, 0)]
     [InlineData("stamina", 1, 1)]
     [InlineData("stamina", 2, 4)]
@@ -97,12 +94,8 @@ public class TutorialTests
         using var s = new ScreenStage().StartLevel();
         s.Tutorial.tutorialIndex = index;
 
-        switch (trigger)
-        {
-            case "break": s.Tutorial.OnObjectBroken(); break;
-            case "menu": s.Tutorial.OnUpgradeMenuOpened(); break;
-            default: StaminaController.Instance(s.World)!.ChangeStaminaLimit(ScreenStage.NewLimit); break;
-        }
+        if (trigger == "break") s.Break();
+        else StaminaController.Instance(s.World)!.ChangeStaminaLimit(ScreenStage.NewLimit);
 
         Assert.Equal(expected, s.Tutorial.tutorialIndex);
     }

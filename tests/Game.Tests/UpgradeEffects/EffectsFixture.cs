@@ -21,7 +21,7 @@ internal sealed class EffectsFixture : IDisposable
     public const float Frame = 1f / 60f;
 
     public static readonly float[] StaminaValues = [100f, 140f, 180f];
-    public static readonly int[] ChopValues = [1, 2, 3, 5];
+    public static readonly int[] ChopValues = [1, 2, 3, 5, 8];
     public static readonly float[] OfflineValues = [10f, 25.5f];
     public static readonly float[] AutoChopValues = [2f, 1.8f, 1.5f];
 
@@ -35,7 +35,7 @@ internal sealed class EffectsFixture : IDisposable
     public PlayerAnimationControl AnimationControl = null!;
     public SkinnedMeshRenderer Shape = null!;
     public SceneObject DefaultState = null!, MuscleState = null!;
-    public Animator MuscleAnimator = null!;
+    public Animator DefaultAnimator = null!, MuscleAnimator = null!;
     public readonly Dictionary<UpgradeType, UpgradeButton> Buttons = new();
     public readonly Dictionary<UpgradeType, Label> Descriptions = new();
 
@@ -87,13 +87,13 @@ internal sealed class EffectsFixture : IDisposable
             Auto = player.AddComponent<AutoChopmanager>();
             Stamina = player.AddComponent<StaminaController>();
             DefaultState = player.CreateChild("default body");
-            var animator = DefaultState.AddComponent<Animator>();
+            DefaultAnimator = DefaultState.AddComponent<Animator>();
             Shape = DefaultState.CreateChild("shape").AddComponent<SkinnedMeshRenderer>();
             Shape.SetBlendShapeWeight(0, initialShape);
             MuscleState = player.CreateChild("muscle body");
             MuscleAnimator = MuscleState.AddComponent<Animator>();
             MuscleState.SetActive(false);
-            AnimationControl = player.AddComponent<PlayerAnimationControl>(a => a.anim = animator);
+            AnimationControl = player.AddComponent<PlayerAnimationControl>(a => a.anim = DefaultAnimator);
             player.AddComponent<PlayerController>(p =>
             {
                 p.defaultState = DefaultState;
