@@ -1,85 +1,171 @@
-using Brawn.Game.Chop;
 using Brawn.Game.Flow;
+using Brawn.Game.Progression;
+using Brawn.Game.Resources;
+using Brawn.Game.Toolkit;
 using Brawn.Platform;
+using Brawn.Platform.UI;
 
 namespace Brawn.App;
 
 /// <summary>
-/// A scripted player that taps like a person: about five taps a second, each held for a few frames, through
-/// the touch layer, so headless runs exercise exactly the player's input path. The first tap lands on the
-/// start surface and starts the level; after that it taps where the object in play is on screen.
+/// A scripted player. About five times a second it taps: a button it wants (through the event system, at
+/// the button's centre, exactly as a person would) or else the object on the touch surface. It follows the
+/// tutorial hand, collects offline income, and buys greedily: the cheapest affordable upgrade or the next item.
 /// </summary>
-public sealed class BotPlayer(World world) : IBot
+public sealed class BotPlayer : IBot
 {
-    private const double TapInterval = 0.2, HoldTime = 0.06;
-    // Held across at least two frame steps, whatever the fixed step: a press and release in one frame is a different gesture.
-    private const int MinHoldFrames = 2;
-    private const int FingerId = 0;
-
+    private const double TapInterval = 0.2, HoldTime = 0.05;
+    private readonly World _world;
     // Its own random source: the bot must not change the game's draws, or seeded runs would not replay.
-    private readonly Random _jitter = new(world.Random.Seed);
-    private double _nextTap = 0.5;
-    private double _pressedAt;
-    private int _heldFrames;
-    private bool _down;
-    private Vec2 _point;
+    private readonly Random _jitter;
+    private double _nextTap = 0.6;
+    private double _releaseAt = -1;
+    private Vec2 _pressPoint;
 
-    public void BeforeStep(World w, float deltaTime)
+    public BotPlayer(World world)
     {
-        double now = world.Clock.TimeExact;
-        if (_down)
+        _world = world;
+        _jitter = new Random(world.Random.Seed);
+    }
+
+    /// <summary>What the bot tapped last, for tests and curious readers of the log.</summary>
+    public string LastAction { get; private set; } = "";
+
+    /// <summary>Set BRAWN_BOT_TRACE=1 to see each decision on stderr.</summary>
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("BRAWN_BOT_TRACE") == "1";
+
+    public void BeforeStep(World world, float deltaTime)
+    {
+        double now = _world.Clock.TimeExact;
+        if (_releaseAt >= 0)
         {
-            _heldFrames++;
-            if (_heldFrames < MinHoldFrames || now - _pressedAt < HoldTime) return;
-            world.Touch.Release(FingerId, _point);
-            _down = false;
+            if (now < _releaseAt) return;
+            _world.Touch.Release(0, _pressPoint);
+            _releaseAt = -1;
             return;
         }
         if (now < _nextTap) return;
         _nextTap = now + TapInterval + (_jitter.NextDouble() - 0.5) * 0.06;
-        if (TapPoint() is not Vec2 point) return;
-        _point = point;
-        world.Touch.Press(FingerId, _point);
-        _down = true;
-        _heldFrames = 0;
-        _pressedAt = now;
+        var (maybe, action) = Decide();
+        if (maybe is not Vec2 point) return;
+        _pressPoint = point;
+        LastAction = action;
+        if (Trace) Console.Error.WriteLine($"bot {now:F1}s: {action} at {point}");
+        _world.Touch.Press(0, point);
+        _releaseAt = now + HoldTime;
     }
 
-    /// <summary>
-    /// A point where a tap is a game tap: on the start surface or the touch surface, never on a button or panel
-    /// in front of them. The object in play is tried first, then a few places around the middle of the screen;
-    /// null when none of them is free (a menu covers the screen), and this tap is skipped.
-    /// </summary>
-    private Vec2? TapPoint()
+    private (Vec2? point, string action) Decide()
     {
-        float width = world.Screen.Width, height = world.Screen.Height;
-        var onObject = ObjectPoint();
-        if (onObject is Vec2 p && IsGameSurface(p)) return p;
-        foreach (var (x, y) in Fallbacks)
+        var screens = CanvasManager.Instance(_world);
+        var game = GameManager.Instance(_world);
+
+        if (screens?.offlineCanvas is { } offline && IsShown(offline) && FirstPressable(offline.SceneObject) is { } collect)
+            return (collect, "collect offline income");
+
+        if (game == null || !game.isLevelActive)
+            return (SurfacePoint(), "start the level");
+
+        if (screens?.tutorialHandVisibility is { } handVisibility && IsShown(handVisibility) && screens.tutorialHand is { } hand)
         {
-            var candidate = new Vec2(width * x, height * y);
-            if (IsGameSurface(candidate)) return candidate;
+            var target = TutorialTarget(screens);
+            if (target != null && CenterIfPressable(target) is { } p) return (p, "follow the tutorial hand");
+            return (ScreenPoint(hand), "follow the tutorial hand");
         }
+
+        var menu = UpgradeManager.Instance(_world);
+        bool menuOpen = menu?.visibility is { } mv && IsShown(mv);
+        // A menu still fading in or out cannot be pressed yet: wait for it like a person would.
+        if (menu?.visibility is { } fading && fading.targetAlpha > 0.5f != menuOpen) return (null, "wait for the menu");
+        var wish = CheapestAffordable(menu);
+
+        if (wish is UpgradeButton upgrade)
+        {
+            if (menuOpen && upgrade.button != null && CenterIfPressable(upgrade.button.SceneObject) is { } p)
+                return (p, "buy " + upgrade.upgradeType);
+            if (!menuOpen && screens?.upgradeButton is { } open && CenterIfPressable(open.SceneObject) is { } o)
+                return (o, "open the upgrade menu");
+        }
+        if (menuOpen && screens?.upgradeExitButton is { } exit && CenterIfPressable(exit) is { } e)
+            return (e, "close the upgrade menu");
+        if (wish is OnScreenBuyButtonController offer && offer.buyButton != null && CenterIfPressable(offer.buyButton.SceneObject) is { } b)
+            return (b, "buy the next item");
+
+        return (SurfacePoint(), "chop");
+    }
+
+    private SceneObject? TutorialTarget(CanvasManager screens)
+    {
+        var tutorial = TutorialController.Instance(_world);
+        return tutorial?.tutorialIndex switch
+        {
+            1 => screens.upgradeButton?.SceneObject,
+            2 => screens.staminaButton,
+            _ => null,
+        };
+    }
+
+    /// <summary>The cheapest thing the money buys now: an upgrade button or the on-screen offer of the next item.</summary>
+    private object? CheapestAffordable(UpgradeManager? menu)
+    {
+        int money = ResourceManager.Instance(_world)?.GetResource(ResourceType.Money)?.GetResource() ?? 0;
+        object? best = null;
+        int bestPrice = int.MaxValue;
+        if (menu != null)
+        {
+            foreach (var b in menu.buttons)
+            {
+                if (!b.IsAlive || b.upgradeLevel >= b.costs.Length) continue;
+                int price = b.costs[b.upgradeLevel];
+                if (price <= money && price < bestPrice) { best = b; bestPrice = price; }
+            }
+        }
+        var offer = OnScreenBuyButtonController.Instance(_world);
+        if (offer is { isLastItem: false, buyButton: not null } && offer.buyButton.IsInteractable() && offer.money <= money && offer.money < bestPrice)
+            best = offer;
+        return best;
+    }
+
+    private static bool IsShown(CanvasVisibilityController v) => v.IsAlive && v.SceneObject.ActiveInHierarchy && v.targetAlpha > 0.5f && (v.canvas?.Alpha ?? 1f) > 0.95f;
+
+    private Vec2? FirstPressable(SceneObject root)
+    {
+        foreach (var button in root.GetComponentsInChildren<Button>())
+            if (button.IsInteractable() && CenterIfPressable(button.SceneObject) is { } p) return p;
         return null;
     }
 
-    private static readonly (float X, float Y)[] Fallbacks = [(0.5f, 0.42f), (0.5f, 0.3f), (0.3f, 0.45f), (0.7f, 0.45f), (0.5f, 0.55f)];
-
-    private Vec2? ObjectPoint()
+    /// <summary>The centre of a widget, if a tap there would reach it (it is on top and interactable).</summary>
+    private Vec2? CenterIfPressable(SceneObject target)
     {
-        var target = ChopManager.Instance(world)?.currentObj;
-        var camera = world.MainCamera;
-        if (target == null || !target.IsAlive || camera == null) return null;
-        var p = camera.WorldToScreenPoint(target.Transform.Position + new Vec3(0f, 0.3f, 0f));
-        if (!(p.Z > 0f) || float.IsNaN(p.X) || float.IsNaN(p.Y)) return null;
-        return new Vec2(Math.Clamp(p.X, 0f, world.Screen.Width), Math.Clamp(p.Y, 0f, world.Screen.Height));
+        if (!target.ActiveInHierarchy) return null;
+        var rect = target.GetComponent<RectTransform>();
+        if (rect == null) return null;
+        var center = rect.WorldCenter;
+        var hit = _world.Ui.Raycast(center);
+        if (hit == null) return null;
+        for (var o = hit.SceneObject; o != null; o = o.Parent)
+            if (o == target)
+            {
+                var button = target.GetComponent<Button>();
+                return button == null || button.IsInteractable() ? center : null;
+            }
+        return null;
     }
 
-    private bool IsGameSurface(Vec2 point)
+    private Vec2 ScreenPoint(SceneObject o) => o.GetComponent<RectTransform>()?.WorldCenter ?? new Vec2(o.Transform.Position.X, o.Transform.Position.Y);
+
+    /// <summary>A point on the touch surface, clear of buttons, around the object in the middle of the screen; null when something covers it.</summary>
+    private Vec2? SurfacePoint()
     {
-        var hit = world.Ui.Raycast(point);
-        if (hit == null) return false;
-        var obj = hit.SceneObject;
-        return obj.GetComponent<TouchSurface>() != null || obj.GetComponent<GameStarter>() != null;
+        float w = _world.Screen.Width, h = _world.Screen.Height;
+        foreach (var fy in new[] { 0.45f, 0.5f, 0.4f, 0.55f, 0.35f })
+        {
+            var p = new Vec2(w * 0.5f, h * fy);
+            var hit = _world.Ui.Raycast(p);
+            if (hit != null && (hit.SceneObject.GetComponentInParent<TouchSurface>() != null || hit.SceneObject.GetComponentInParent<GameStarter>() != null))
+                return p;
+        }
+        return null;
     }
 }

@@ -119,7 +119,7 @@ public sealed class ChopUpgradeController : MonoSingleton<ChopUpgradeController>
     }
 
     /// <summary>The text for a level: present and next value, or "MAX" when the table has no next entry.</summary>
-    public static string Describe<T>(T[] table, int index, string unit, Func<T, string> format) =>
+    private static string Describe<T>(T[] table, int index, string unit, Func<T, string> format) =>
         index + 1 < table.Length
             ? format(table[index]) + unit + " > " + format(table[index + 1]) + unit
             : MaxText;

@@ -131,13 +131,8 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
         yield return Wait.Frame;
     }
 
-    /// <summary>
-    /// Announces the payment on the offline-income panel. The screen canvas manager is not in the game yet;
-    /// once it is, this becomes <c>CanvasManager.Instance(World)?.ShowOfflineCanvas(amount);</c>
-    /// </summary>
-    private void ShowOfflinePanel(int amount)
-    {
-    }
+    /// <summary>Announces the payment on the offline-income panel.</summary>
+    private void ShowOfflinePanel(int amount) => CanvasManager.Instance(World)?.ShowOfflineCanvas(amount);
 
     private static int WholeHours(TimeSpan span) => (int)Math.Clamp(Math.Truncate(span.TotalHours), int.MinValue, int.MaxValue);
 }

@@ -1,3 +1,4 @@
+using Brawn.Game.Progression;
 using Brawn.Game.Flow;
 using Brawn.Game.Toolkit;
 
@@ -60,15 +61,10 @@ public sealed class UpgradeManager : MonoSingleton<UpgradeManager>
     /// <summary>The menu's close button.</summary>
     public void HideCanvas() => visibility?.Hide();
 
-    /// <summary>
-    /// The tutorial's step that points at the stamina upgrade begins when the menu opens at step 1. The tutorial
-    /// is not in the game yet; once it is, this becomes:
-    /// <code>
-    /// var tutorial = TutorialController.Instance(World);
-    /// if (tutorial != null &amp;&amp; !tutorial.isTutorialDone &amp;&amp; tutorial.tutorialIndex == 1) tutorial.SetStaminaButtonTutorial();
-    /// </code>
-    /// </summary>
+    /// <summary>The tutorial's step that points at the stamina upgrade begins when the menu opens at step 1.</summary>
     private void NotifyTutorialMenuOpened()
     {
+        var tutorial = TutorialController.Instance(World);
+        if (tutorial != null && !tutorial.isTutorialDone && tutorial.tutorialIndex == 1) tutorial.SetStaminaButtonTutorial();
     }
 }

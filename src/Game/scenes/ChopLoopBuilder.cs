@@ -27,6 +27,8 @@ public static class ChopLoopBuilder
         var content = context.ContentRoot;
         var balance = Balance(world);
         world.Physics.SetLayerCollision(ItemPiece.DebrisLayer, CharacterBuilder.PlayerLayer, false);
+        // Chips land on the ground and fade; letting them stack on each other costs contacts and shows nothing.
+        world.Physics.SetLayerCollision(ItemPiece.DebrisLayer, ItemPiece.DebrisLayer, false);
 
         var floor = content.CreateChild("Floor");
         floor.Transform.Position = new Vec3(0f, -0.5f, 0f);

@@ -88,8 +88,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncToSimulation();
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ApplyPending(dt);
 
-        // Jitter wants steps of at most 1/60 s; substeps keep larger fixed steps as stable.
-        _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
+        // Steps up to 1/50 s are stable as they are; longer fixed steps are split into substeps.
+        _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt * 50f - 1e-3f));
         _jitter.Step(dt, multiThread: false);
 
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].SyncFromSimulation();

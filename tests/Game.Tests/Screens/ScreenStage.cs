@@ -111,7 +111,6 @@ internal sealed class ScreenStage : IDisposable
         RunFor(0.5f);
         Tap("UpgradeMenuButton");
         // The call the opening menu makes at step 1; made here too until the menu's trigger is in.
-        Tutorial.SetStaminaButtonTutorial();
         return this;
     }
 
