@@ -18,7 +18,7 @@ public static class CameraRigBuilder
     /// Sideways and up from the target, in its heading (the rig looks back at the character's front, where the
     /// object stands): a three-quarter view from slightly above, so the object in front hides little of him.
     /// </summary>
-    public static readonly Vec2 FollowOffsetXY = new(0.6f, 2.2f);
+    public static readonly Vec2 FollowOffsetXY = new(-0.3f, 2.5f);
 
     /// <summary>
     /// Follow distance per unit of zoom: at the ordinary zoom of 4 the camera stands 6 units away, enough for the
@@ -37,6 +37,9 @@ public static class CameraRigBuilder
 
     public const float FollowDamping = 0.08f;
 
+    /// <summary>How far round from straight in front the camera stands (radians): object and fighter side by side, his face still in view.</summary>
+    public const float ThreeQuarterTurn = 0.42f;
+
     private static readonly Rgba[] ConfettiColors =
     [
         Rgba.Hex("#FF595E"), Rgba.Hex("#FFCA3A"), Rgba.Hex("#8AC926"), Rgba.Hex("#1982C4"),
@@ -52,7 +55,7 @@ public static class CameraRigBuilder
         target.AddComponent<CameraController>().camera_target_object = target.Transform;
         // Turned half round so that the offset's depth points at the character's front; drags turn the parent.
         var pivot = target.CreateChild("CameraPivot");
-        pivot.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI);
+        pivot.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI + ThreeQuarterTurn);
         pivot.Transform.LocalScale = new Vec3(1f, 1f, DistancePerZoom);
 
         // The chop loop may have brought a stand-in camera manager; it becomes the rig's.
