@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brawn.Game.Scenes;
+using Brawn.Game.Scenes.Balance;
 using Brawn.Platform;
 using Brawn.Platform.Persistence;
 using Brawn.Platform.Raylib;
@@ -16,6 +17,15 @@ public static class GameLauncher
     {
         if (options.Help) { stdout.WriteLine(LaunchOptions.HelpText); return ExitOk; }
 
+        // First of all, so that a designer's typo never opens a window or touches a save.
+        BalanceData balance;
+        try { balance = BalanceLoader.Load(options.Balance ?? BalanceLoader.DefaultPath); }
+        catch (BalanceException ex)
+        {
+            stderr.WriteLine("brawn: " + ex.Message);
+            return ExitUsage;
+        }
+
         string dataDir;
         try { dataDir = DataDirectory.Resolve(options.DataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
@@ -23,6 +33,8 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: cannot use the data directory: {ex.Message}");
             return ExitUsage;
         }
+
+        if (options.ExportSave != null) return SaveTransfer.Export(dataDir, options.ExportSave, stdout, stderr);
 
         using var instanceLock = InstanceLock.TryAcquire(dataDir);
         if (instanceLock == null)
@@ -32,6 +44,8 @@ public static class GameLauncher
         }
 
         using var log = new FileLog(Path.Combine(dataDir, "brawn.log"), stderr);
+        if (options.ImportSave != null) return SaveTransfer.Import(dataDir, options.ImportSave, balance, log, stdout, stderr);
+
         StoreOpenResult opened;
         try { opened = SqlitePreferenceStore.Open(dataDir, log); }
         catch (NewerStoreVersionException ex)
@@ -39,14 +53,17 @@ public static class GameLauncher
             stderr.WriteLine("brawn: " + ex.Message);
             return ExitNewerSave;
         }
-        if (opened.WasMovedAside)
-            stderr.WriteLine($"brawn: the save could not be read ({opened.DamageReason}); it was kept at {opened.MovedAsidePath} and a fresh game starts.");
+        // A damaged save was already reported (the log echoes errors to stderr) and kept beside the fresh one.
+        var store = opened.Store;
+        var backups = new StoreBackups(dataDir, log);
+        // Before the game writes anything, so that the copy is the save exactly as the last run left it.
+        if (store.Count > 0) backups.TakeNow(store);
 
         string analytics = Path.Combine(dataDir, "analytics");
         var world = new World(new WorldOptions
         {
             Seed = options.Seed,
-            Prefs = opened.Store,
+            Prefs = store,
             Log = log,
             Now = options.Now,
             ScreenWidth = options.Width,
@@ -57,6 +74,13 @@ public static class GameLauncher
             Social = new RecordingSocialSdk(Path.Combine(analytics, "social.jsonl")),
             CloudServices = new RecordingCloudServices(Path.Combine(analytics, "cloud-services.jsonl")),
         });
+        // The stage builders take the balance from here; the open result lets the screens tell the player about a damaged save.
+        world.Services.Set(balance);
+        world.Services.Set(opened);
+        store.Committed += _ => backups.TakeIfDue(store, world.Clock.TimeExact);
+        // The failure itself is logged as an error, which reaches stderr too.
+        store.SavingChanged += saving => { if (saving) stderr.WriteLine("brawn: the game is being saved again."); };
+        if (options.TraceSaves) _ = new SaveTracer(store, world, stdout);
 
         GameScenes.Register(world);
         int first = 0;
@@ -66,6 +90,7 @@ public static class GameLauncher
             if (first < 0)
             {
                 stderr.WriteLine($"brawn: no scene named '{options.Scene}' (there are: {string.Join(", ", world.Scenes.Scenes.Select(s => s.Name))})");
+                world.Dispose();
                 return ExitUsage;
             }
         }

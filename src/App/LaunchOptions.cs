@@ -24,6 +24,10 @@ public sealed record LaunchOptions
     public bool Dev { get; init; }
     public string? Scene { get; init; }
     public bool Help { get; init; }
+    public bool TraceSaves { get; init; }
+    public string? ExportSave { get; init; }
+    public string? ImportSave { get; init; }
+    public string? Balance { get; init; }
 
     public const string HelpText = """
         Brawn: chop, break, grow stronger.
@@ -46,6 +50,10 @@ public sealed record LaunchOptions
           --uncapped          no frame cap and no vsync (benchmarks)
           --dev               development build: developer actions, demo scenes, debug view (F1)
           --scene NAME        with --dev: open a named scene instead of the game
+          --balance FILE      the balance file to play with (default: balance.json beside the game)
+          --trace-saves       print every committed save to stdout as one line
+          --export-save FILE  copy the save to FILE and exit
+          --import-save FILE  check FILE and make it the save (the old one is backed up), then exit
           --help              this text
         """;
 
@@ -80,10 +88,15 @@ public sealed record LaunchOptions
                 "--uncapped" => o with { Uncapped = true },
                 "--dev" => o with { Dev = true },
                 "--scene" => o with { Scene = Value() },
+                "--balance" => o with { Balance = Value() },
+                "--trace-saves" => o with { TraceSaves = true },
+                "--export-save" => o with { ExportSave = Value() },
+                "--import-save" => o with { ImportSave = Value() },
                 _ => throw new UsageException($"unknown option '{arg}' (see --help)"),
             };
         }
         if (o.Scene != null && !o.Dev) throw new UsageException("--scene needs --dev");
+        if (o.ExportSave != null && o.ImportSave != null) throw new UsageException("--export-save and --import-save can't be used together");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window (drop --headless)");
         return o;
     }

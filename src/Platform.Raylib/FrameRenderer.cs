@@ -25,6 +25,7 @@ internal sealed class FrameRenderer : IDisposable
         ClearBackground(camera != null ? Colors.ToColor(camera.Background.WithAlpha(1f)) : NoCamera);
         if (camera != null) _scene.Draw(world, camera, frame);
         _ui.Draw(world, frame);
+        if (world.Development) Debug.DebugView.Draw(world);
     }
 
     public void Dispose()

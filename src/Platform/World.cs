@@ -87,6 +87,7 @@ public sealed class World : IDisposable
     public GraphicsRegistry Graphics { get; }
     public ShaderGlobals ShaderGlobals { get; }
     public ServiceBag Services { get; } = new();
+    public Audio.IAudioOutput Audio { get; set; } = new Audio.SilentAudio();
 
     /// <summary>The camera the game is seen through: the first live camera flagged main.</summary>
     public Camera? MainCamera => Graphics.MainCamera;

@@ -106,7 +106,7 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
     public void SetSpaceState()
     {
         environmentPrefab?.SetActive(false);
-        // Sky and fog: AmbianceManager.ApplySpace() once the ambiance settings exist.
+        AmbianceManager.Instance(World)?.ApplySpace();
         inSpace = true;
         SpaceEnvironment?.SetActive(true);
     }
@@ -114,7 +114,7 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
     public void SetDefaultState()
     {
         environmentPrefab?.SetActive(true);
-        // Sky and fog: AmbianceManager.ApplyParams() once the ambiance settings exist.
+        AmbianceManager.Instance(World)?.ApplyParams();
         inSpace = false;
         SpaceEnvironment?.SetActive(false);
     }

@@ -1,32 +1,36 @@
 using Brawn.Game.Chop;
+using Brawn.Game.Scenes.Character;
 using Brawn.Platform.Animation;
 
 namespace Brawn.Game.Scenes;
 
 /// <summary>
-/// The character's animation state machine: breathing idle, the manual and the automatic chop (both fists up
-/// overhead, then slammed down; standing, or bent low for a large object, blended by "StateBlend"), and the
-/// slump of exhaustion. The hit lands at the slam, 55 % into the chop clips, not at the tap.
+/// The character's animation state machine: a breathing idle, the manual and the automatic chop, and the slump of
+/// exhaustion. A chop winds up slowly (a dip, then both fists up and back over the head), slams down in a few
+/// hundredths of a second, lands the hit at the bottom of the slam and bounces back a little; "StateBlend" bends it
+/// low for a large object under the feet. The hit is at <see cref="HitMoment"/> of the clip, never at the tap.
+/// <para>A chop under way is never cut short before its hit: a new chop request waits for the hit, then restarts
+/// the swing. Every accepted tap so lands, however its hold time slowed the one before.</para>
 /// </summary>
 public static class CharacterAnimations
 {
     public const string IdleState = "Idle", ChopState = "Chop", AutoChopState = "AutoChop", HurtState = "Hurt";
 
-    /// <summary>The moment of the slam in the chop clips, as a share of the clip.</summary>
-    public const float HitMoment = 0.55f;
-
     /// <summary>Seconds of a chop at normal speed; a quick tap plays it twice as fast.</summary>
-    public const float ChopLength = 0.5f;
+    public const float ChopLength = 0.6f;
 
-    // Joint names, as CharacterBuilder makes them.
+    /// <summary>The moment of the slam in the chop clips, as a share of the clip.</summary>
+    public const float HitMoment = 0.6f;
+
+    // Joint names; the paired ones end in "L" or "R".
     public const string Hips = "Hips", Spine = "Spine", Head = "Head";
-    public const string ShoulderL = "ShoulderL", ShoulderR = "ShoulderR", ForearmL = "ForearmL", ForearmR = "ForearmR";
-    public const string LegL = "LegL", LegR = "LegR", ShinL = "ShinL", ShinR = "ShinR";
+    public const string Leg = "Leg", Shin = "Shin", Foot = "Foot", Shoulder = "Shoulder", Forearm = "Forearm", Fist = "Fist";
+    public const string ShoulderL = Shoulder + "L", ShoulderR = Shoulder + "R", ForearmL = Forearm + "L", ForearmR = Forearm + "R";
+    public const string FistL = Fist + "L", FistR = Fist + "R";
+    public const string LegL = Leg + "L", LegR = Leg + "R", ShinL = Shin + "L", ShinR = Shin + "R", FootL = Foot + "L", FootR = Foot + "R";
 
-    /// <summary>Arms hang a little forward and out, as on a body too broad to let them fall straight.</summary>
-    private const float ArmSplay = 12f;
-
-    private static readonly Vec3 HipsRest = new(0f, 0.1f, 0f);
+    /// <summary>Keys per second of clip: dense enough that the eases survive the linear keys between them.</summary>
+    private const float KeyRate = 100f;
 
     public static AnimatorController Create()
     {
@@ -43,119 +47,128 @@ public static class CharacterAnimations
             ChopClip("AutoChopLow", low: true, nameof(AnimationEventTrigger.ReturnAutoAttack))).SpeedFrom(PlayerAnimationControl.float_value);
         var hurt = controller.AddState(HurtState, HurtClip()).Looping();
 
-        // Every tap restarts the swing, even mid-swing: a tap is only accepted once the last one's hit is in.
-        controller.AddAnyStateTransition(chop).OnTrigger(PlayerAnimationControl.chop).Crossfade(0.04f).AllowReenter();
-        controller.AddAnyStateTransition(autoChop).OnTrigger(PlayerAnimationControl.auto_chop).Crossfade(0.04f).AllowReenter();
+        foreach (var (swing, trigger) in new[] { (chop, PlayerAnimationControl.chop), (autoChop, PlayerAnimationControl.auto_chop) })
+        {
+            idle.TransitionTo(swing).OnTrigger(trigger).Crossfade(0.04f);
+            hurt.TransitionTo(swing).OnTrigger(trigger).Crossfade(0.06f);
+            // From a swing only once its hit is in; the request stays set until then.
+            chop.TransitionTo(swing).OnTrigger(trigger).AtExitTime(HitMoment).Crossfade(0.04f);
+            autoChop.TransitionTo(swing).OnTrigger(trigger).AtExitTime(HitMoment).Crossfade(0.04f);
+        }
         controller.AddAnyStateTransition(hurt).OnTrigger(PlayerAnimationControl.hurt).Crossfade(0.15f);
         // Allowed to re-enter so that an "Idle" sent while idle is used up, not left to cut the next slump short.
         controller.AddAnyStateTransition(idle).OnTrigger(PlayerAnimationControl.Idle).Crossfade(0.2f).AllowReenter();
-        chop.TransitionTo(idle).AtExitTime(1f).Crossfade(0.12f);
-        autoChop.TransitionTo(idle).AtExitTime(1f).Crossfade(0.12f);
+        chop.TransitionTo(idle).AtExitTime(1f).Crossfade(0.15f);
+        autoChop.TransitionTo(idle).AtExitTime(1f).Crossfade(0.15f);
         return controller;
     }
 
-    /// <summary>Rotation about the body's side axis; positive tips a joint's lower end backwards, its upper end forwards.</summary>
-    private static Quat Pitch(float degrees) => Quat.CreateFromAxisAngle(Vec3.UnitX, degrees * MathF.PI / 180f);
+    /// <summary>
+    /// A whole-body pose in degrees: forward lean of the spine and the head, shoulders (0 hanging, −90 forward, −180
+    /// overhead, beyond that back), their outward splay, elbow and wrist bends (negative flexes), knee bend (the hips
+    /// drop to keep the feet planted) and the chest's breath.
+    /// </summary>
+    private readonly record struct Pose(float Spine, float Head, float Shoulders, float Splay, float Elbows, float Wrists, float Knees, float Breath = 0f)
+    {
+        public static Pose Lerp(Pose a, Pose b, float t) => new(
+            a.Spine + (b.Spine - a.Spine) * t, a.Head + (b.Head - a.Head) * t, a.Shoulders + (b.Shoulders - a.Shoulders) * t,
+            a.Splay + (b.Splay - a.Splay) * t, a.Elbows + (b.Elbows - a.Elbows) * t, a.Wrists + (b.Wrists - a.Wrists) * t,
+            a.Knees + (b.Knees - a.Knees) * t, a.Breath + (b.Breath - a.Breath) * t);
+    }
 
-    /// <summary>A shoulder: pitched, then splayed outwards (the left arm to -x, the right to +x).</summary>
-    private static Quat Arm(float pitch, bool right, float splay = ArmSplay) =>
-        Quat.CreateFromAxisAngle(Vec3.UnitZ, (right ? splay : -splay) * MathF.PI / 180f) * Pitch(pitch);
+    private static readonly Pose Rest = new(Spine: 0f, Head: 0f, Shoulders: -8f, Splay: 13f, Elbows: -18f, Wrists: 0f, Knees: 4f);
+
+    /// <summary>Writes a pose at <paramref name="t"/> seconds.</summary>
+    private static void Key(ClipBuilder b, float t, Pose p)
+    {
+        b.Rotate(Spine, t, Pitch(p.Spine));
+        b.Scale(Spine, t, new Vec3(1f + 0.015f * p.Breath, 1f + 0.01f * p.Breath, 1f + 0.03f * p.Breath));
+        // The head keeps its size while the chest swells under it.
+        b.Scale(Head, t, new Vec3(1f / (1f + 0.015f * p.Breath), 1f / (1f + 0.01f * p.Breath), 1f / (1f + 0.03f * p.Breath)));
+        b.Rotate(Head, t, Pitch(p.Head));
+        foreach (var (side, sign) in new[] { ("L", -1f), ("R", 1f) })
+        {
+            b.Rotate(Shoulder + side, t, Quat.CreateFromAxisAngle(Vec3.UnitZ, sign * Rad(p.Splay)) * Pitch(p.Shoulders));
+            b.Rotate(Forearm + side, t, Pitch(p.Elbows));
+            b.Rotate(Fist + side, t, Pitch(p.Wrists));
+            b.Rotate(Leg + side, t, Pitch(-p.Knees));
+            b.Rotate(Shin + side, t, Pitch(2f * p.Knees));
+            b.Rotate(Foot + side, t, Pitch(-p.Knees));
+        }
+        b.Move(Hips, t, Skeleton.Hips - new Vec3(0f, Skeleton.HipsDrop(p.Knees), 0f));
+    }
+
+    /// <summary>Keys from one pose to the next along an ease, the first key included.</summary>
+    private static void Ease(ClipBuilder b, float from, float to, Pose a, Pose z, Func<float, float> ease)
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling((to - from) * KeyRate));
+        for (int i = 0; i < steps; i++)
+        {
+            float u = (float)i / steps;
+            Key(b, from + (to - from) * u, Pose.Lerp(a, z, ease(u)));
+        }
+    }
+
+    private static float InOut(float u) => u * u * (3f - 2f * u);
+    private static float In(float u) => u * u * u;
+    private static float Out(float u) => 1f - (1f - u) * (1f - u) * (1f - u);
+
+    /// <summary>Rotation about the body's side axis; positive tips a joint's lower end backwards, its upper end forwards.</summary>
+    private static Quat Pitch(float degrees) => Quat.CreateFromAxisAngle(Vec3.UnitX, Rad(degrees));
+
+    private static float Rad(float degrees) => degrees * MathF.PI / 180f;
 
     private static AnimationClip IdleClip()
     {
-        const float length = 2f;
+        const float length = 2.4f;
         var b = new ClipBuilder("Idle", length);
-        foreach (var (t, breath) in new[] { (0f, 0f), (1f, 1f), (2f, 0f) })
-        {
-            b.Move(Hips, t, HipsRest + new Vec3(0f, -0.01f * breath, 0f));
-            b.Scale(Spine, t, new Vec3(1f + 0.025f * breath, 1f + 0.015f * breath, 1f + 0.04f * breath));
-            b.Rotate(Spine, t, Pitch(-2f * breath));
-            b.Rotate(Head, t, Pitch(2f * breath));
-            b.Rotate(ShoulderL, t, Arm(-10f, false, ArmSplay + 3f * breath));
-            b.Rotate(ShoulderR, t, Arm(-10f, true, ArmSplay + 3f * breath));
-            b.Rotate(ForearmL, t, Pitch(-15f - 4f * breath));
-            b.Rotate(ForearmR, t, Pitch(-15f - 4f * breath));
-        }
-        StandingLegs(b, 0f);
+        var exhale = Rest;
+        var inhale = Rest with { Spine = -1.5f, Head = 1.5f, Splay = 15f, Elbows = -21f, Knees = 3f, Breath = 1f };
+        Ease(b, 0f, length / 2f, exhale, inhale, InOut);
+        Ease(b, length / 2f, length, inhale, exhale, InOut);
+        Key(b, length, exhale);
         return b.Build();
     }
 
-    private static void StandingLegs(ClipBuilder b, float t)
-    {
-        b.Rotate(LegL, t, Quat.Identity);
-        b.Rotate(LegR, t, Quat.Identity);
-        b.Rotate(ShinL, t, Quat.Identity);
-        b.Rotate(ShinR, t, Quat.Identity);
-    }
-
     /// <summary>
-    /// Both fists swing forward and up, over the head with the elbows folded, then slam down straight-armed onto
-    /// the object: in front at chest height when standing, or at the feet when bent low on a large object.
+    /// Dip, wind up with both fists up and back over the head, hold, slam down onto the object, bounce, recover.
+    /// Standing, the fists land in front at the height of a small object's top; bent low, at the feet.
     /// </summary>
     private static AnimationClip ChopClip(string name, bool low, string hitEvent)
     {
-        float hit = ChopLength * HitMoment;
-        // (time, spine lean, shoulders, elbows, head, hips drop, knee bend)
-        var keys = low
-            ? new[]
-            {
-                (0f, 0f, -10f, -15f, 0f, 0f, 0f),
-                (0.1f, -5f, -100f, -40f, -5f, 0f, 0f),
-                (0.22f, -10f, 170f, -75f, -10f, 0f, 0f),
-                (hit, 60f, -76f, 0f, 15f, 0.08f, 35f),
-                (0.34f, 55f, -70f, -5f, 15f, 0.08f, 35f),
-                (ChopLength, 0f, -10f, -15f, 0f, 0f, 0f),
-            }
-            : new[]
-            {
-                (0f, 0f, -10f, -15f, 0f, 0f, 0f),
-                (0.1f, -5f, -100f, -40f, -5f, 0f, 0f),
-                (0.22f, -12f, 170f, -75f, -12f, 0f, 0f),
-                (hit, 20f, -75f, 0f, 8f, 0.02f, 10f),
-                (0.34f, 16f, -68f, -5f, 8f, 0.02f, 10f),
-                (ChopLength, 0f, -10f, -15f, 0f, 0f, 0f),
-            };
+        const float dip = 0.08f, raised = 0.26f, cocked = 0.3f, bounced = 0.42f;
+        const float hit = ChopLength * HitMoment;
+        var ready = Rest with { Spine = 4f, Shoulders = -22f, Elbows = -32f, Knees = 9f };
+        var overhead = new Pose(Spine: -14f, Head: -8f, Shoulders: -200f, Splay: 7f, Elbows: -95f, Wrists: -15f, Knees: 1f, Breath: 1f);
+        var cock = overhead with { Spine = -17f, Shoulders = -212f, Elbows = -105f, Wrists = -25f };
+        var slam = low
+            ? new Pose(Spine: 62f, Head: 18f, Shoulders: -52f, Splay: 10f, Elbows: -4f, Wrists: 20f, Knees: 38f)
+            : new Pose(Spine: 26f, Head: 12f, Shoulders: -70f, Splay: 10f, Elbows: -4f, Wrists: 25f, Knees: 20f);
+        var bounce = slam with { Spine = slam.Spine - 4f, Shoulders = slam.Shoulders - 12f, Elbows = -14f, Knees = slam.Knees - 4f };
+        var recover = Rest with { Spine = low ? 16f : 6f, Shoulders = -30f, Elbows = -28f, Knees = low ? 14f : 6f };
 
         var b = new ClipBuilder(name, ChopLength);
-        foreach (var (t, spine, shoulders, elbows, head, drop, knees) in keys)
-        {
-            b.Rotate(Spine, t, Pitch(spine));
-            b.Rotate(Head, t, Pitch(head));
-            // Overhead the arms close in, so the two fists come down together.
-            float splay = shoulders > 90f || shoulders < -60f ? 4f : ArmSplay;
-            b.Rotate(ShoulderL, t, Arm(shoulders, false, splay));
-            b.Rotate(ShoulderR, t, Arm(shoulders, true, splay));
-            b.Rotate(ForearmL, t, Pitch(elbows));
-            b.Rotate(ForearmR, t, Pitch(elbows));
-            b.Move(Hips, t, HipsRest - new Vec3(0f, drop, 0f));
-            b.Rotate(LegL, t, Pitch(-knees));
-            b.Rotate(LegR, t, Pitch(-knees));
-            b.Rotate(ShinL, t, Pitch(knees * 1.6f));
-            b.Rotate(ShinR, t, Pitch(knees * 1.6f));
-        }
+        Ease(b, 0f, dip, Rest, ready, InOut);
+        Ease(b, dip, raised, ready, overhead, InOut);
+        Ease(b, raised, cocked, overhead, cock, Out);
+        Ease(b, cocked, hit, cock, slam, In);
+        Ease(b, hit, bounced, slam, bounce, Out);
+        Ease(b, bounced, ChopLength, bounce, recover, InOut);
+        Key(b, ChopLength, recover);
         b.Event(HitMoment, hitEvent);
         return b.Build();
     }
 
-    /// <summary>Exhausted: bent over, head hanging, arms dangling, heaving.</summary>
+    /// <summary>Exhausted: bent over with the head hanging and the arms dangling, heaving for breath.</summary>
     private static AnimationClip HurtClip()
     {
-        const float length = 1f;
+        const float length = 1.2f;
         var b = new ClipBuilder("Hurt", length);
-        foreach (var (t, heave) in new[] { (0f, 0f), (0.5f, 1f), (1f, 0f) })
-        {
-            b.Rotate(Spine, t, Pitch(28f + 4f * heave));
-            b.Rotate(Head, t, Pitch(22f - 6f * heave));
-            b.Rotate(ShoulderL, t, Arm(4f, false, 6f));
-            b.Rotate(ShoulderR, t, Arm(4f, true, 6f));
-            b.Rotate(ForearmL, t, Pitch(-6f));
-            b.Rotate(ForearmR, t, Pitch(-6f));
-            b.Move(Hips, t, HipsRest - new Vec3(0f, 0.04f + 0.01f * heave, 0f));
-            b.Rotate(LegL, t, Pitch(-12f));
-            b.Rotate(LegR, t, Pitch(-12f));
-            b.Rotate(ShinL, t, Pitch(20f));
-            b.Rotate(ShinR, t, Pitch(20f));
-        }
+        var out_ = new Pose(Spine: 34f, Head: 22f, Shoulders: -22f, Splay: 8f, Elbows: -12f, Wrists: 10f, Knees: 18f);
+        var in_ = out_ with { Spine = 29f, Head = 14f, Shoulders = -18f, Knees = 15f, Breath = 1.6f };
+        Ease(b, 0f, length / 2f, out_, in_, InOut);
+        Ease(b, length / 2f, length, in_, out_, InOut);
+        Key(b, length, out_);
         return b.Build();
     }
 }

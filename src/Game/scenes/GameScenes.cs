@@ -18,5 +18,6 @@ public static class GameScenes
             int number = stage;
             world.Scenes.Add(new SceneDefinition(StageName(number), w => StageScene.Build(w, number)));
         }
+        if (world.Development) Demos.DemoScenes.Register(world);
     }
 }

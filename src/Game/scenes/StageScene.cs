@@ -10,10 +10,12 @@ public static class StageScene
     {
         SpineBuilder.Build,
         ChopLoopBuilder.Build,
+        SceneryBuilder.Build,
         CameraRigBuilder.Build,
         SpaceSceneryBuilder.Build,
         ScreensBuilder.Build,
         ProgressionUiBuilder.Build,
+        SoundBuilder.Build,
     };
 
     public static StageContext Build(World world, int stage)

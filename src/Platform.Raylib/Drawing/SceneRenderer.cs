@@ -9,7 +9,7 @@ namespace Brawn.Platform.Raylib.Drawing;
 
 /// <summary>
 /// The 3D part of a frame, drawn with exactly the camera's view and projection matrices so that
-/// <see cref="Camera.WorldToScreenPoint"/> lands on the picture. Passes: opaque (front to back, each
+/// <see cref="Camera.WorldToScreenPoint"/> lands on the picture. Passes: the sky, opaque (front to back, each
 /// with its outline), blob shadows, transparent (back to front), particles.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -26,10 +26,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly ShaderLibrary _shaders;
     private readonly BlobShadows _shadows = new();
+    private readonly SkyPass _sky;
     private readonly List<DrawItem> _opaque = new(), _transparent = new();
     private Camera3D _rlCamera = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
 
-    public SceneRenderer(ILog log) { _shaders = new ShaderLibrary(log); }
+    public SceneRenderer(ILog log)
+    {
+        _shaders = new ShaderLibrary(log);
+        _sky = new SkyPass(_shaders.Pass(ShaderLibrary.SkyName));
+    }
 
     public void Draw(World world, Camera camera, long frame)
     {
@@ -39,6 +44,8 @@ internal sealed class SceneRenderer : IDisposable
         Gather(world, view, frame);
         _opaque.Sort(DrawItem.FrontToBack);
         _transparent.Sort(DrawItem.BackToFront);
+        var globals = world.ShaderGlobals;
+        _sky.Draw(camera, globals);
 
         BeginMode3D(_rlCamera);
         // BeginMode3D set raylib's own matrices; replace them with ours (raylib's are the transposes).
@@ -46,10 +53,8 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         foreach (var p in _shaders.Programs) p.BeginFrame(SunDirection, camPos);
 
-        var globals = world.ShaderGlobals;
         foreach (var item in _opaque) DrawOne(item, globals);
-        _shadows.Draw(_opaque, _meshes, _shaders.Fallback, globals, frame);
-        _shadows.Draw(_transparent, _meshes, _shaders.Fallback, globals, frame);
+        _shadows.Draw(_opaque, _transparent, _meshes, _shaders.Pass(ShaderLibrary.BlobShadowName), globals, frame);
 
         if (_transparent.Count > 0)
         {

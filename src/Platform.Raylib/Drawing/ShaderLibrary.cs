@@ -9,12 +9,19 @@ namespace Brawn.Platform.Raylib.Drawing;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
+    // Passes of the window's own, not shaders a material can pick.
     public const string OutlineName = "Brawn/Outline";
+    public const string SkyName = "Brawn/Sky";
+    public const string BlobShadowName = "Brawn/BlobShadow";
+
+    private static readonly HashSet<string> PassNames = new() { OutlineName, SkyName, BlobShadowName };
 
     /// <summary>Shader name, vertex and fragment file, and the outline pass it gets (if any).</summary>
     private static readonly (string Name, string Vertex, string Fragment, string? Outline)[] Definitions =
     {
         (OutlineName, "outline.vs.glsl", "outline.fs.glsl", null),
+        (SkyName, "sky.vs.glsl", "sky.fs.glsl", null),
+        (BlobShadowName, "blob.vs.glsl", "blob.fs.glsl", null),
         (BuiltinShaders.Unlit, "unlit.vs.glsl", "unlit.fs.glsl", null),
         (BuiltinShaders.Toon, "toon.vs.glsl", "toon.fs.glsl", OutlineName),
         // Same program: transparency comes from the render queue (blending on, no depth writes).
@@ -31,8 +38,7 @@ internal sealed class ShaderLibrary : IDisposable
     public static void RegisterNames()
     {
         BuiltinShaders.Register();
-        // The outline is a pass of the toon shaders, not something a material can pick.
-        foreach (var d in Definitions) if (d.Name != OutlineName) Shader.Register(d.Name);
+        foreach (var d in Definitions) if (!PassNames.Contains(d.Name)) Shader.Register(d.Name);
     }
 
     public ShaderLibrary(ILog log)
@@ -57,6 +63,9 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     public List<ShaderProgram> Programs => _owned;
+
+    /// <summary>One of the window's own passes, or null when it did not compile (the pass is then skipped).</summary>
+    public ShaderProgram? Pass(string name) => PassNames.Contains(name) ? _byName.GetValueOrDefault(name) : null;
 
     /// <summary>What draws materials with no shader or one the window does not know.</summary>
     public ShaderProgram Fallback { get; }

@@ -100,6 +100,19 @@ internal sealed unsafe class ShaderProgram : IDisposable
         return globals.HasColor(id) ? globals.GetColor(id).ToVector4() : fallback;
     }
 
+    /// <summary>The location of a uniform the pass sets itself (not a material property); -1 when the shader has none.</summary>
+    public int Location(string name) => Location(_material.Shader, name);
+
+    public void Set(int location, Vector2 value)
+    {
+        if (location >= 0) SetShaderValue(_material.Shader, location, &value, ShaderUniformDataType.Vec2);
+    }
+
+    public void Set(int location, Vector3 value)
+    {
+        if (location >= 0) SetShaderValue(_material.Shader, location, &value, ShaderUniformDataType.Vec3);
+    }
+
     private static int Location(RlShader shader, string name)
     {
         fixed (byte* n = Utf8Z(name)) return GetShaderLocation(shader, (sbyte*)n);

@@ -39,6 +39,55 @@ public static class Shapes
         DrawRectangleRoundedLinesEx(inner, Math.Clamp(2f * MathF.Max(0f, radius - bw * 0.5f) / shorter, 0f, 1f), 0, bw, border);
     }
 
+    /// <summary>The colour moved towards <paramref name="target"/> by <paramref name="t"/> (0 keeps it), alpha kept.</summary>
+    public static Color Mix(Color c, Color target, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color((byte)(c.R + (target.R - c.R) * t), (byte)(c.G + (target.G - c.G) * t), (byte)(c.B + (target.B - c.B) * t), c.A);
+    }
+
+    public static Color Darker(Color c, float by) => Mix(c, new Color(0, 0, 0, (int)c.A), by);
+
+    public static Color Lighter(Color c, float by) => Mix(c, new Color(255, 255, 255, (int)c.A), by);
+
+    public static Color WithAlpha(Color c, float alpha) => new(c.R, c.G, c.B, (byte)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255));
+
+    /// <summary>
+    /// A soft shadow under a rounded box: stacked, growing, faint copies, so the edge fades out over
+    /// <paramref name="spread"/> pixels. <paramref name="color"/>'s alpha is what the middle reaches.
+    /// </summary>
+    public static void SoftShadow(Rectangle r, float radius, float spread, Vector2 offset, Color color)
+    {
+        if (color.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
+        const int layers = 5;
+        // Each layer's alpha such that all of them together reach the colour's alpha.
+        float each = 1f - MathF.Pow(1f - color.A / 255f, 1f / layers);
+        var layer = WithAlpha(color, each);
+        var moved = new Rectangle(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
+        for (int i = 0; i < layers; i++)
+        {
+            float grow = spread * (i + 0.5f) / layers - spread * 0.35f;
+            RoundedRect(Grow(moved, grow), MathF.Max(0f, radius + grow), layer);
+        }
+    }
+
+    /// <summary>A thick line with round ends.</summary>
+    public static void Capsule(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (color.A == 0 || thickness <= 0f) return;
+        DrawLineEx(from, to, thickness, color);
+        Ellipse(from, thickness * 0.5f, thickness * 0.5f, color);
+        Ellipse(to, thickness * 0.5f, thickness * 0.5f, color);
+    }
+
+    /// <summary>Part of a ring, angles in degrees clockwise from three o'clock (screen y down).</summary>
+    public static void Arc(Vector2 center, float innerRadius, float outerRadius, float fromDegrees, float toDegrees, Color color)
+    {
+        if (color.A == 0 || outerRadius <= 0f) return;
+        int segments = Math.Clamp((int)(MathF.Abs(toDegrees - fromDegrees) / 6f), 6, 64);
+        DrawRing(center, innerRadius, outerRadius, fromDegrees, toDegrees, segments, color);
+    }
+
     public static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, MathF.Max(0f, r.Width - 2f * by), MathF.Max(0f, r.Height - 2f * by));
 
     public static Rectangle Grow(Rectangle r, float by) => Inset(r, -by);

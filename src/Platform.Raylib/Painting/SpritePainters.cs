@@ -34,5 +34,7 @@ public static class SpritePainters
         ["coin"] = DefaultPainters.Coin,
         ["hand"] = DefaultPainters.Hand,
         ["star"] = DefaultPainters.Star,
+        ["speaker"] = DefaultPainters.Speaker,
+        ["speaker muted"] = DefaultPainters.SpeakerMuted,
     };
 }

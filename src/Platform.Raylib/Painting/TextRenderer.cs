@@ -19,7 +19,10 @@ internal sealed unsafe class TextRenderer : IDisposable
     private const float LineHeight = 1.12f;
     private const long ForgetAfterFrames = 600;
 
+    private const float ShadowAlpha = 0.35f;
+
     private static readonly Vector2[] OutlineDirections = MakeDirections(12);
+    private static readonly Vector2[] ShadowDirections = MakeDirections(6);
 
     private readonly Dictionary<Label, LabelText> _cache = new();
     private readonly List<Label> _stale = new();
@@ -87,8 +90,12 @@ internal sealed unsafe class TextRenderer : IDisposable
         return text;
     }
 
-    /// <summary>Draws a label centred vertically in <paramref name="box"/> (top-left pixels) at <paramref name="fontPx"/>.</summary>
-    public void Draw(Label label, Rectangle box, float fontPx, float outlinePx, float alpha, long frame)
+    /// <summary>
+    /// Draws a label centred vertically in <paramref name="box"/> (top-left pixels) at <paramref name="fontPx"/>. An outlined
+    /// label also casts a soft drop shadow, which keeps big numbers readable over the busy scene; <paramref name="greyed"/>
+    /// draws it in the grey of a disabled button.
+    /// </summary>
+    public void Draw(Label label, Rectangle box, float fontPx, float outlinePx, float alpha, long frame, bool greyed = false)
     {
         if (fontPx < 1f || alpha <= 0.002f) return;
         var text = TextOf(label, frame);
@@ -96,7 +103,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         float unit = fontPx / MathF.Max(label.FontSize, 0.01f);
         text.Wrap(_measure, label.FontSize, box.Width / unit);
         if (text.Lines.Length == 0) return;
-        var baseColor = Colors.ToColor(label.Color.WithAlpha(1f), alpha);
+        var baseColor = Colors.ToColor(Grey(label.Color.WithAlpha(1f), greyed), alpha);
         // Coloured runs keep their own alpha but still fade with the canvas groups above the label.
         float groupAlpha = label.Color.a > 0f ? alpha / label.Color.a : 0f;
         float line = fontPx * LineHeight;
@@ -107,7 +114,9 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             bool outline = outlinePx > 0.2f && label.OutlineColor.a > 0f;
             var outlineColor = Colors.ToColor(label.OutlineColor, alpha);
-            for (int pass = outline ? 0 : 1; pass < 2; pass++)
+            var shadowColor = Colors.ToColor(label.OutlineColor, alpha * ShadowAlpha);
+            var shadowDrop = new Vector2(0f, outlinePx * 0.6f + fontPx * 0.05f);
+            for (int pass = outline ? -1 : 1; pass < 2; pass++)
             {
                 float ly = y;
                 foreach (var l in text.Lines)
@@ -126,13 +135,17 @@ internal sealed unsafe class TextRenderer : IDisposable
                         var run = text.Runs[l.FirstRun + r];
                         var s = (sbyte*)(bytes + run.Offset);
                         var at = new Vector2(x, ly);
-                        if (pass == 0)
+                        if (pass < 0)
+                        {
+                            foreach (var d in ShadowDirections) DrawTextEx(_font, s, at + shadowDrop + d * outlinePx, fontPx, 0f, shadowColor);
+                        }
+                        else if (pass == 0)
                         {
                             foreach (var d in OutlineDirections) DrawTextEx(_font, s, at + d * outlinePx, fontPx, 0f, outlineColor);
                         }
                         else
                         {
-                            var color = run.HasColor ? Colors.ToColor(run.Color, groupAlpha) : baseColor;
+                            var color = run.HasColor ? Colors.ToColor(Grey(run.Color, greyed), groupAlpha) : baseColor;
                             DrawTextEx(_font, s, at, fontPx, 0f, color);
                         }
                         x += MeasureTextEx(_font, s, fontPx, 0f).X;
@@ -152,6 +165,8 @@ internal sealed unsafe class TextRenderer : IDisposable
             if (!label.IsAlive || frame - text.LastUsedFrame > ForgetAfterFrames) _stale.Add(label);
         foreach (var label in _stale) _cache.Remove(label);
     }
+
+    private static Rgba Grey(Rgba c, bool greyed) => greyed ? UiPainter.Disabled(c) : c;
 
     private static Vector2[] MakeDirections(int n)
     {

@@ -12,12 +12,28 @@ namespace Brawn.Platform.Raylib.Painting;
 /// place, sized by distance), then screen-space ones, each in the UI system's order, and within a
 /// canvas in <see cref="UiSystem.CollectGraphics"/> order.
 /// </summary>
+/// <remarks>
+/// Rounded rectangles get the game's look from what they are: a button is raised on a darker lip and
+/// sinks onto it while pressed (its content with it), and turns grey while it cannot be pressed; a bar's
+/// fill is a glossy pill in a dark recessed track; any other panel floats on a soft shadow. Item icons
+/// (<c>item:</c> sprites) are the items' own models, rendered once.
+/// </remarks>
 internal sealed class UiPainter : IDisposable
 {
+    /// <summary>How far a button's face sits above its lip, in reference units; pressed, it travels that far down.</summary>
+    public const float PressDepth = 9f;
+
+    private static readonly Color Shadow = new(8, 10, 24, 120);
+
     private readonly TextRenderer _text;
+    private readonly ItemIconCache _icons;
     private readonly List<Graphic> _graphics = new();
 
-    public UiPainter(ILog log) { _text = new TextRenderer(log); }
+    public UiPainter(ILog log)
+    {
+        _text = new TextRenderer(log);
+        _icons = new ItemIconCache(log);
+    }
 
     public void Draw(World world, long frame)
     {
@@ -42,8 +58,9 @@ internal sealed class UiPainter : IDisposable
                 foreach (var g in _graphics)
                 {
                     if (!Place(g, mode, camera, height, out var box, out float scale)) continue;
-                    if (g is Label label) DrawLabel(label, box, scale, frame);
-                    else if (g is Image image) DrawImage(image, box, scale);
+                    var look = LookOf(g, scale);
+                    if (g is Label label) DrawLabel(label, Moved(box, look.Offset), scale, look, frame);
+                    else if (g is Image image) DrawImage(image, box, scale, look, frame);
                 }
             }
         }
@@ -78,31 +95,53 @@ internal sealed class UiPainter : IDisposable
         return w > 0f && h > 0f;
     }
 
-    private void DrawLabel(Label label, Rectangle box, float scale, long frame)
+    /// <summary>
+    /// How the nearest button at or above a widget changes it: the content of a raised button sits on its
+    /// face (half the lip up), a pressed one has sunk (half the lip down), a disabled one is grey.
+    /// </summary>
+    internal static ButtonLook LookOf(Graphic g, float scale)
     {
-        if (label.Text.Length == 0) return;
-        _text.Draw(label, box, label.FontSize * scale, label.OutlineWidth * scale, label.EffectiveAlpha, frame);
+        for (var o = g.SceneObject; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() != null) break;
+            var button = o.GetComponent<Button>();
+            if (button == null || !button.IsAlive || !button.Enabled) continue;
+            bool self = ReferenceEquals(o, g.SceneObject);
+            float half = PressDepth * 0.5f * scale;
+            if (!button.IsInteractable()) return new ButtonLook(true, false, self, self ? 0f : -half);
+            if (button.IsPressed) return new ButtonLook(false, true, self, self ? 0f : half);
+            return new ButtonLook(false, false, self, self ? 0f : -half);
+        }
+        return default;
     }
 
-    private static void DrawImage(Image image, Rectangle box, float scale)
+    private static Rectangle Moved(Rectangle r, float dy) => new(r.X, r.Y + dy, r.Width, r.Height);
+
+    private void DrawLabel(Label label, Rectangle box, float scale, ButtonLook look, long frame)
+    {
+        if (label.Text.Length == 0) return;
+        _text.Draw(label, box, label.FontSize * scale, label.OutlineWidth * scale, label.EffectiveAlpha, frame, look.Disabled);
+    }
+
+    private void DrawImage(Image image, Rectangle box, float scale, ButtonLook look, long frame)
     {
         float alpha = image.EffectiveAlpha;
         if (alpha <= 0.002f) return;
-        var color = image.Color;
-        if (image.GetComponent<Button>() is { } button)
-        {
-            if (!button.IsInteractable()) color = Disabled(color);
-            else if (button.IsPressed) color = new Rgba(color.r * 0.78f, color.g * 0.78f, color.b * 0.78f, color.a);
-        }
-        var tint = Colors.ToColor(color.WithAlpha(1f), alpha);
+        var tint = Colors.ToColor(image.Color.WithAlpha(1f), alpha);
         var sprite = image.Sprite;
+        box = Moved(box, look.Offset);
 
         float fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
         if (fill <= 0f) return;
         if (image.FillMethod == FillMethod.Radial && fill < 1f)
         {
             var c = sprite == null ? tint : Shapes.Tinted(Colors.ToColor(sprite.Fill), tint);
-            Shapes.Pie(box, fill, c);
+            Shapes.Pie(box, fill, look.Apply(c));
+            return;
+        }
+        if (image.FillMethod == FillMethod.Horizontal && sprite is { Shape: SpriteShape.RoundedRect })
+        {
+            BarFill(sprite, box, fill, tint, look);
             return;
         }
         bool clip = fill < 1f && image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical;
@@ -116,15 +155,15 @@ internal sealed class UiPainter : IDisposable
                 BeginScissorMode((int)MathF.Floor(box.X), (int)MathF.Floor(top), (int)MathF.Ceiling(box.Width) + 1, (int)MathF.Ceiling(box.Height * fill) + 1);
             }
         }
-        Paint(sprite, box, tint, scale);
+        Paint(image, sprite, box, tint, scale, look, frame);
         if (clip) EndScissorMode();
     }
 
-    private static void Paint(Sprite? sprite, Rectangle box, Color tint, float scale)
+    private void Paint(Image image, Sprite? sprite, Rectangle box, Color tint, float scale, ButtonLook look, long frame)
     {
-        if (sprite == null) { DrawRectangleRec(box, tint); return; }
-        var fill = Shapes.Tinted(Colors.ToColor(sprite.Fill), tint);
-        var border = Shapes.Tinted(Colors.ToColor(sprite.Border), tint);
+        if (sprite == null) { DrawRectangleRec(box, look.Apply(tint)); return; }
+        var fill = look.Apply(Shapes.Tinted(Colors.ToColor(sprite.Fill), tint));
+        var border = look.Apply(Shapes.Tinted(Colors.ToColor(sprite.Border), tint));
         float bw = sprite.BorderWidth * scale;
         switch (sprite.Shape)
         {
@@ -137,25 +176,135 @@ internal sealed class UiPainter : IDisposable
                 else DrawRectangleRec(box, fill);
                 break;
             case SpriteShape.RoundedRect:
-                Shapes.RoundedRect(box, sprite.CornerRadius * MathF.Min(box.Width, box.Height), fill, border, bw);
+                float radius = sprite.CornerRadius * MathF.Min(box.Width, box.Height);
+                if (look.IsButton) RaisedButton(box, radius, fill, border, bw, scale, look.Pressed, tint.A);
+                else if (IsTrack(image)) Track(box, radius, fill, border, bw, scale, tint.A);
+                else Panel(box, radius, fill, border, bw, scale, tint.A);
                 break;
             case SpriteShape.Circle:
                 if (bw > 0f && border.A > 0) { Shapes.Ellipse(box, border); Shapes.Ellipse(Shapes.Inset(box, bw), fill); }
                 else Shapes.Ellipse(box, fill);
                 break;
             default:
-                SpritePainters.For(sprite.Name)(new SpritePaint(box, tint, sprite, scale));
+                if (sprite.Payload is int index && sprite.Name.StartsWith(ItemIconCache.SpritePrefix, StringComparison.Ordinal))
+                {
+                    _icons.Draw(index, box, look.Apply(tint), frame);
+                    break;
+                }
+                var paint = new SpritePaint(box, look.Apply(tint), sprite, scale);
+                SpritePainters.For(sprite.Name)(paint);
                 break;
         }
+    }
+
+    /// <summary>A panel that holds a bar's fill is the bar's track.</summary>
+    private static bool IsTrack(Image image)
+    {
+        var t = image.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).SceneObject.GetComponent<Image>() is { FillMethod: FillMethod.Horizontal }) return true;
+        return false;
+    }
+
+    /// <summary>Face over a darker lip, a gloss across the top of the face, all on a soft shadow; pressed, the face sits on the lip.</summary>
+    private static void RaisedButton(Rectangle box, float radius, Color fill, Color border, float bw, float scale, bool pressed, byte alpha)
+    {
+        if (alpha < 4) return;
+        float lip = MathF.Min(PressDepth * scale, box.Height * 0.18f);
+        var shadow = Shapes.WithAlpha(Shadow, Shadow.A / 255f * (alpha / 255f));
+        if (pressed)
+        {
+            var body = new Rectangle(box.X, box.Y + lip, box.Width, box.Height - lip);
+            Shapes.SoftShadow(body, radius, 4f * scale, new Vector2(0f, 2f * scale), shadow);
+            Shapes.RoundedRect(body, radius, border);
+            var face = Shapes.Inset(body, bw);
+            float r = MathF.Max(0f, radius - bw);
+            Shapes.RoundedRect(face, r, Shapes.Darker(fill, 0.12f));
+            Gloss(face, r, 0.12f);
+            return;
+        }
+        Shapes.SoftShadow(box, radius, 8f * scale, new Vector2(0f, 6f * scale), shadow);
+        Shapes.RoundedRect(box, radius, border);
+        var inner = Shapes.Inset(box, bw);
+        float ir = MathF.Max(0f, radius - bw);
+        Shapes.RoundedRect(inner, ir, Shapes.Darker(fill, 0.34f));
+        var top = new Rectangle(inner.X, inner.Y, inner.Width, MathF.Max(0f, inner.Height - lip));
+        Shapes.RoundedRect(top, ir, fill);
+        Gloss(top, ir, 0.24f);
+    }
+
+    /// <summary>A pale band across the upper part of a face: the light catching a glossy surface.</summary>
+    private static void Gloss(Rectangle face, float radius, float strength)
+    {
+        float inset = MathF.Max(1f, MathF.Min(face.Width, face.Height) * 0.07f);
+        // On a big card a band that deep would read as a stripe behind its text: keep it a shallow sheen there.
+        float depth = MathF.Min(face.Height * 0.36f, inset * 5f);
+        var band = new Rectangle(face.X + inset * 1.4f, face.Y + inset, face.Width - inset * 2.8f, depth);
+        if (band.Width <= 2f || band.Height <= 1f) return;
+        Shapes.RoundedRect(band, MathF.Min(band.Height * 0.5f, MathF.Max(0f, radius - inset)), new Color(255, 255, 255, (int)(255 * strength)));
+    }
+
+    /// <summary>A card floating on a soft shadow, lit along its top edge and shaded along its bottom.</summary>
+    private static void Panel(Rectangle box, float radius, Color fill, Color border, float bw, float scale, byte alpha)
+    {
+        if (fill.A < 255)
+        {
+            Shapes.RoundedRect(box, radius, fill, border, bw);
+            return;
+        }
+        float spread = Math.Clamp(MathF.Min(box.Width, box.Height) * 0.06f, 3f * scale, 16f * scale);
+        Shapes.SoftShadow(box, radius, spread, new Vector2(0f, spread * 0.6f), Shapes.WithAlpha(Shadow, Shadow.A / 255f * (alpha / 255f)));
+        bool bordered = bw > 0f && border.A > 0;
+        if (bordered) Shapes.RoundedRect(box, radius, border);
+        var inner = bordered ? Shapes.Inset(box, bw) : box;
+        float r = MathF.Max(0f, radius - (bordered ? bw : 0f));
+        float rim = MathF.Max(1f, 3f * scale);
+        Shapes.RoundedRect(inner, r, Shapes.Darker(fill, 0.16f));
+        Shapes.RoundedRect(new Rectangle(inner.X, inner.Y, inner.Width, inner.Height - rim), r, Shapes.Lighter(fill, 0.16f));
+        Shapes.RoundedRect(new Rectangle(inner.X, inner.Y + rim, inner.Width, inner.Height - rim * 2f), r, fill);
+    }
+
+    /// <summary>A dark groove: shaded inside along the top, as if pressed into the panel.</summary>
+    private static void Track(Rectangle box, float radius, Color fill, Color border, float bw, float scale, byte alpha)
+    {
+        Shapes.SoftShadow(box, radius, 4f * scale, new Vector2(0f, 3f * scale), Shapes.WithAlpha(Shadow, 0.35f * alpha / 255f));
+        Shapes.RoundedRect(box, radius, border);
+        var inner = Shapes.Inset(box, bw);
+        float r = MathF.Max(0f, radius - bw);
+        Shapes.RoundedRect(inner, r, Shapes.Darker(fill, 0.35f));
+        float lip = MathF.Max(1f, inner.Height * 0.14f);
+        Shapes.RoundedRect(new Rectangle(inner.X, inner.Y + lip, inner.Width, inner.Height - lip), r, Shapes.Mix(fill, new Color(0, 0, 0, (int)fill.A), 0.1f));
+    }
+
+    /// <summary>A bar's fill: a pill as long as the fill (clipped when shorter than it is round), shaded below, glossy above.</summary>
+    private static void BarFill(Sprite sprite, Rectangle box, float fill, Color tint, ButtonLook look)
+    {
+        var color = look.Apply(Shapes.Tinted(Colors.ToColor(sprite.Fill), tint));
+        float radius = sprite.CornerRadius * MathF.Min(box.Width, box.Height);
+        float width = box.Width * fill;
+        float pill = MathF.Max(width, MathF.Min(box.Width, radius * 2f));
+        bool clip = pill > width + 0.5f;
+        if (clip) BeginScissorMode((int)MathF.Floor(box.X), (int)MathF.Floor(box.Y) - 1, (int)MathF.Ceiling(width), (int)MathF.Ceiling(box.Height) + 2);
+        var bar = new Rectangle(box.X, box.Y, pill, box.Height);
+        Shapes.RoundedRect(bar, radius, Shapes.Darker(color, 0.25f));
+        Shapes.RoundedRect(new Rectangle(bar.X, bar.Y, bar.Width, bar.Height * 0.8f), radius, color);
+        float h = box.Height;
+        var gloss = new Rectangle(bar.X + h * 0.3f, bar.Y + h * 0.14f, bar.Width - h * 0.6f, h * 0.26f);
+        if (gloss.Width > 1f) Shapes.RoundedRect(gloss, gloss.Height * 0.5f, new Color(255, 255, 255, (int)(110 * color.A / 255)));
+        if (clip) EndScissorMode();
     }
 
     /// <summary>A button that cannot be pressed: mostly grey and a little dimmer.</summary>
     internal static Rgba Disabled(Rgba c)
     {
         float grey = c.r * 0.3f + c.g * 0.59f + c.b * 0.11f;
-        const float keep = 0.3f, dim = 0.85f;
+        const float keep = 0.22f, dim = 0.82f;
         return new Rgba((grey + (c.r - grey) * keep) * dim, (grey + (c.g - grey) * keep) * dim, (grey + (c.b - grey) * keep) * dim, c.a);
     }
 
-    public void Dispose() => _text.Dispose();
+    public void Dispose()
+    {
+        _icons.Dispose();
+        _text.Dispose();
+    }
 }

@@ -1,8 +1,8 @@
 #version 330
-// Toon look: three light bands from a fixed sun, a rim light, then the game's effects
-// (reddening, pulse flash) and the ambiance fog. Uniforms named _x are material properties:
-// the host sets each one from the renderer's property block, its material, the shader globals
-// or the default written here, in that order.
+// Toon look: three light bands from a fixed sun whose dark band takes the ambiance's shadow colour, a sky
+// bounce on tops, a rim light, then the game's effects (reddening, pulse flash) and the ambiance fogs.
+// Uniforms named _x are material properties: the host sets each one from the renderer's property block, its
+// material, the shader globals or the default written here, in that order.
 in vec3 fragWorldPos;
 in vec3 fragNormal;
 in vec4 fragColor;
@@ -19,7 +19,8 @@ uniform vec4 _pulseColor = vec4(1.0);
 // Red creeps up the model: everything below this object-space height is reddened.
 uniform float _RedLimit = -1000.0;
 
-// Ambiance globals arrive linearised; the defaults switch their effects off.
+// Sky and fog colours arrive linearised; the shadow colour arrives as picked (a display colour) and is what a
+// white surface in the dark band shows. The defaults switch the effects off.
 uniform vec4 _veltoAmbiance_skyColor = vec4(0.0);
 uniform vec4 _veltoAmbiance_shadowColor = vec4(0.0);
 uniform vec4 _veltoAmbiance_fogColor = vec4(0.0);
@@ -32,8 +33,19 @@ uniform float _veltoAmbiance_verticalFogBlend = 0.0;
 
 out vec4 finalColor;
 
-vec3 toLinear(vec3 c) { return pow(max(c, 0.0), vec3(2.2)); }
-vec3 toSrgb(vec3 c) { return pow(max(c, 0.0), vec3(1.0 / 2.2)); }
+// The exact sRGB curves, the same the game uses to linearise the globals, so a fogged far ground meets a sky
+// of the same colour without a seam.
+vec3 toLinear(vec3 c)
+{
+    c = clamp(c, 0.0, 1.0);
+    return mix(c / 12.92, pow((c + 0.055) / 1.055, vec3(2.4)), step(0.04045, c));
+}
+
+vec3 toSrgb(vec3 c)
+{
+    c = clamp(c, 0.0, 1.0);
+    return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c));
+}
 
 void main()
 {
@@ -41,15 +53,14 @@ void main()
     vec3 v = normalize(cameraPosition - fragWorldPos);
     float ndl = dot(n, sunDirection);
 
-    // Narrow soft steps instead of hard ones, so band edges do not stair-step.
-    float light = mix(0.42, 0.68, smoothstep(-0.14, -0.08, ndl));
-    light = mix(light, 1.0, smoothstep(0.34, 0.40, ndl));
+    // Narrow soft steps instead of hard ones, so band edges do not stair-step: 0 dark, 0.5 middle, 1 lit.
+    float band = 0.5 * smoothstep(-0.14, -0.08, ndl) + 0.5 * smoothstep(0.34, 0.40, ndl);
+    vec3 dark = mix(vec3(0.42), toLinear(_veltoAmbiance_shadowColor.rgb), clamp(_veltoAmbiance_shadowColor.a, 0.0, 1.0));
+    vec3 light = mix(dark, vec3(1.0), band);
 
     vec3 albedo = toLinear(fragColor.rgb) * toLinear(_tint.rgb);
-    float shadowness = clamp((1.0 - light) / 0.58, 0.0, 1.0);
-    vec3 shade = mix(vec3(1.0), _veltoAmbiance_shadowColor.rgb, _veltoAmbiance_shadowColor.a * shadowness);
     vec3 sky = _veltoAmbiance_skyColor.rgb * _veltoAmbiance_skyColor.a;
-    vec3 c = albedo * (light * shade + sky * 0.2 * max(n.y, 0.0));
+    vec3 c = albedo * (light + sky * 0.12 * max(n.y, 0.0));
 
     // Rim on the sides only: on tops and floors a grazing view would light up everything far away.
     float rim = smoothstep(0.58, 0.66, 1.0 - max(dot(n, v), 0.0)) * smoothstep(-0.3, 0.2, ndl) * clamp(1.0 - n.y, 0.0, 1.0);
@@ -63,12 +74,14 @@ void main()
 
     c = mix(c, toLinear(_pulseColor.rgb), clamp(_pulse, 0.0, 1.0) * _pulseColor.a * 0.7);
 
+    // Distance fog from the camera, and height fog that thickens below its start height.
     float dist = length(cameraPosition - fragWorldPos);
     float fog = clamp((dist - _veltoAmbiance_linearFogStart) / max(_veltoAmbiance_linearFogDepth, 0.0001), 0.0, 1.0)
         * _veltoAmbiance_linearFogBlend;
     float lowFog = clamp((_veltoAmbiance_verticalFogStartHeight - fragWorldPos.y) / max(_veltoAmbiance_verticalFogDepth, 0.0001), 0.0, 1.0)
         * _veltoAmbiance_verticalFogBlend;
-    c = mix(c, _veltoAmbiance_fogColor.rgb, clamp(max(fog, lowFog), 0.0, 1.0) * _veltoAmbiance_fogColor.a);
+    float haze = 1.0 - (1.0 - clamp(fog, 0.0, 1.0)) * (1.0 - clamp(lowFog, 0.0, 1.0));
+    c = mix(c, _veltoAmbiance_fogColor.rgb, haze * clamp(_veltoAmbiance_fogColor.a, 0.0, 1.0));
 
     finalColor = vec4(toSrgb(c), fragColor.a * _tint.a * _alpha);
 }

@@ -34,6 +34,10 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Nothing to make durable.</summary>
     public void Commit() { }
 
+    internal int Count => _values.Count;
+
+    internal IEnumerable<KeyValuePair<string, PreferenceValue>> Entries => _values;
+
     internal bool TryGetValue(string key, out PreferenceValue value) => _values.TryGetValue(key, out value);
 
     /// <summary>Stores the value; false when the key already held exactly this, so callers can skip a disk write.</summary>

@@ -52,6 +52,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Why the last commit failed, or null once saving works.</summary>
     public string? LastError { get; private set; }
 
+    /// <summary>How many keys the store holds.</summary>
+    public int Count => _values.Count;
+
+    /// <summary>
+    /// Raised after a commit has reached the disk, with the keys it wrote or deleted (read them with
+    /// <see cref="StoredValue"/>; the collection is only valid during the call). An observer that throws is logged
+    /// and ignored: watching the saves must never stop them.
+    /// </summary>
+    public event Action<IReadOnlyCollection<string>>? Committed;
+
+    /// <summary>Raised when <see cref="IsSaving"/> changes: false when a commit first fails, true when one succeeds again.</summary>
+    public event Action<bool>? SavingChanged;
+
     internal int PendingCount => _pending.Count;
 
     /// <summary>For tests that need to make the real database refuse writes.</summary>
@@ -174,19 +187,57 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (SqliteException ex)
         {
             // The transaction rolled back, so the disk holds the last good commit and the pending set is still right.
-            if (IsSaving) _log.Error($"Preferences could not be saved to '{FilePath}' ({ex.Message}); will keep retrying.");
-            IsSaving = false;
             LastError = ex.Message;
+            if (!IsSaving) return;
+            _log.Error($"Preferences could not be saved to '{FilePath}' ({ex.Message}); will keep retrying.");
+            IsSaving = false;
+            Raise(SavingChanged, false);
             return;
         }
 
-        _pending.Clear();
         if (!IsSaving)
         {
             IsSaving = true;
             LastError = null;
             _log.Info($"Preferences are being saved to '{FilePath}' again.");
+            Raise(SavingChanged, true);
         }
+        if (Committed != null)
+        {
+            try { Committed(_pending); }
+            catch (Exception ex) { _log.Warning($"A save observer failed: {ex.Message}"); }
+        }
+        _pending.Clear();
+    }
+
+    private void Raise(Action<bool>? handler, bool saving)
+    {
+        if (handler == null) return;
+        try { handler(saving); }
+        catch (Exception ex) { _log.Warning($"A save observer failed: {ex.Message}"); }
+    }
+
+    /// <summary>The value held under <paramref name="key"/>: a boxed int or float, a string, or null when there is none.</summary>
+    public object? StoredValue(string key)
+    {
+        if (!_values.TryGetValue(key, out var value)) return null;
+        return value.Kind switch
+        {
+            PreferenceKind.Int => value.Int,
+            PreferenceKind.Float => value.Float,
+            _ => value.Text,
+        };
+    }
+
+    /// <summary>
+    /// Writes a consistent copy of the committed store to <paramref name="destinationPath"/> through SQLite's backup
+    /// API (a plain file copy could catch the database halfway through a commit, or miss what is still in the -wal).
+    /// The copy is made under a temporary name and renamed into place, so a crash never leaves half a copy there.
+    /// </summary>
+    public void BackUpTo(string destinationPath)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        StoreFile.CopyInto(_connection, destinationPath);
     }
 
     private void Upsert(string key, in PreferenceValue value)

@@ -51,7 +51,19 @@ internal static class StoreFile
     /// </summary>
     public static StoreFileState Inspect(string path, MemoryPreferenceStore values, ILog log, out string? damage)
     {
+        var state = Inspect(path, values, tidy: true, out damage, out int skipped);
+        if (skipped > 0) log.Warning($"Ignored {skipped} unreadable preference entries in '{path}'.");
+        return state;
+    }
+
+    /// <summary>
+    /// As above; <paramref name="skipped"/> counts rows that can't be one of our values and were left out.
+    /// <paramref name="tidy"/>: see <see cref="ReadOnly{T}"/>.
+    /// </summary>
+    public static StoreFileState Inspect(string path, MemoryPreferenceStore values, bool tidy, out string? damage, out int skipped)
+    {
         damage = null;
+        skipped = 0;
         if (Directory.Exists(path))
         {
             damage = "a directory is where the preferences file should be";
@@ -73,30 +85,26 @@ internal static class StoreFile
             return StoreFileState.Damaged;
         }
 
-        // A read-only connection still creates -wal/-shm for a WAL database but can't remove them on close.
-        var companionsBefore = CompanionSuffixes.Where(s => File.Exists(path + s)).ToArray();
         try
         {
-            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
-            return Classify(connection, path, values, log, out damage);
+            string? found = null;
+            int count = 0;
+            var state = ReadOnly(path, tidy, connection => Classify(connection, path, values, out found, out count));
+            damage = found;
+            skipped = count;
+            return state;
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             damage = "the file is damaged: " + ex.Message;
             return StoreFileState.Damaged;
         }
-        finally
-        {
-            foreach (string suffix in CompanionSuffixes)
-            {
-                if (!companionsBefore.Contains(suffix)) File.Delete(path + suffix);
-            }
-        }
     }
 
-    private static StoreFileState Classify(SqliteConnection connection, string path, MemoryPreferenceStore values, ILog log, out string? damage)
+    private static StoreFileState Classify(SqliteConnection connection, string path, MemoryPreferenceStore values, out string? damage, out int skipped)
     {
         damage = null;
+        skipped = 0;
         // Version first: a newer build may have changed the layout, and that must not read as damage.
         int version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         if (version > SchemaVersion) throw new NewerStoreVersionException(path, version, SchemaVersion);
@@ -116,8 +124,7 @@ internal static class StoreFile
             return StoreFileState.Damaged;
         }
 
-        int skipped = Load(connection, values);
-        if (skipped > 0) log.Warning($"Ignored {skipped} unreadable preference entries in '{path}'.");
+        skipped = Load(connection, values);
         return StoreFileState.Ours;
     }
 
@@ -204,15 +211,66 @@ internal static class StoreFile
     /// Renames the file (or directory) and its companions to <c>brawn.db.damaged-yyyyMMdd-HHmmss</c>, never replacing
     /// anything already there. Throws if a rename fails, so no fresh store is ever created over the old data.
     /// </summary>
-    public static string MoveAside(string path)
+    public static string MoveAside(string path, string label = "damaged")
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.damaged-{stamp}";
-        for (int n = 2; TakenWithCompanions(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        string target = $"{path}.{label}-{stamp}";
+        for (int n = 2; TakenWithCompanions(target); n++) target = $"{path}.{label}-{stamp}-{n}";
 
         MoveEntry(path, target);
         foreach (string suffix in CompanionSuffixes) MoveEntry(path + suffix, target + suffix);
         return target;
+    }
+
+    /// <summary>
+    /// Copies the database behind <paramref name="source"/> to <paramref name="destinationPath"/> with SQLite's backup API,
+    /// under a temporary name first, then renamed into place (replacing a file already there).
+    /// </summary>
+    public static void CopyInto(SqliteConnection source, string destinationPath)
+    {
+        string target = Path.GetFullPath(destinationPath);
+        string partial = target + ".partial";
+        DeleteWithCompanions(partial);
+        try
+        {
+            using (var destination = Connect(partial, SqliteOpenMode.ReadWriteCreate)) source.BackupDatabase(destination);
+            File.Move(partial, target, overwrite: true);
+        }
+        finally
+        {
+            DeleteWithCompanions(partial);
+        }
+    }
+
+    public static void DeleteWithCompanions(string path)
+    {
+        File.Delete(path);
+        foreach (string suffix in CompanionSuffixes) File.Delete(path + suffix);
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> read-only for <paramref name="use"/>. A read-only connection still creates -wal/-shm for a
+    /// WAL database but can't remove them on close; with <paramref name="tidy"/> (only when the caller holds the instance lock,
+    /// so no game has the file open) the ones it created are removed again.
+    /// </summary>
+    public static T ReadOnly<T>(string path, bool tidy, Func<SqliteConnection, T> use)
+    {
+        var companionsBefore = CompanionSuffixes.Where(s => File.Exists(path + s)).ToArray();
+        try
+        {
+            using var connection = Connect(path, SqliteOpenMode.ReadOnly);
+            return use(connection);
+        }
+        finally
+        {
+            if (tidy)
+            {
+                foreach (string suffix in CompanionSuffixes)
+                {
+                    if (!companionsBefore.Contains(suffix)) File.Delete(path + suffix);
+                }
+            }
+        }
     }
 
     private static bool TakenWithCompanions(string target) =>

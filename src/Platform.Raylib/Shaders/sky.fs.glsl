@@ -1,0 +1,34 @@
+#version 330
+// The sky behind everything: the horizon colour up to the horizon, blending into the sky colour over the
+// horizon length. Heights are the sine of a view ray's elevation, so the gradient stays put when the camera
+// turns or zooms. The shift arrives negated: a positive shift in the settings raises the horizon.
+uniform vec2 viewportSize;
+uniform vec3 cameraForward;     // unit view axis
+uniform vec3 cameraRight;       // scaled by the half-width of the view at unit depth
+uniform vec3 cameraUp;          // scaled by the half-height of the view at unit depth
+
+uniform vec4 _veltoAmbiance_skyColor = vec4(0.5, 0.7, 0.9, 1.0);
+uniform vec4 _veltoAmbiance_horizonColor = vec4(0.8, 0.9, 1.0, 1.0);
+uniform float _veltoAmbiance_horizonLength = 0.3;
+uniform float _veltoAmbiance_horizonShift = 0.0;
+
+out vec4 finalColor;
+
+vec3 toSrgb(vec3 c)
+{
+    c = clamp(c, 0.0, 1.0);
+    return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c));
+}
+
+void main()
+{
+    vec2 ndc = gl_FragCoord.xy / viewportSize * 2.0 - 1.0;
+    vec3 ray = normalize(cameraForward + cameraRight * ndc.x + cameraUp * ndc.y);
+    float t = clamp((ray.y + _veltoAmbiance_horizonShift) / max(_veltoAmbiance_horizonLength, 0.0001), 0.0, 1.0);
+    // Eased at both ends: a soft band at the horizon, no visible kink where the sky colour takes over.
+    t = t * t * (3.0 - 2.0 * t);
+    vec3 c = mix(_veltoAmbiance_horizonColor.rgb, _veltoAmbiance_skyColor.rgb, t);
+    // Half a step of noise keeps eight-bit bands out of the long, smooth gradient.
+    float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
+    finalColor = vec4(toSrgb(c) + noise / 255.0, 1.0);
+}

@@ -1,0 +1,10 @@
+#version 330
+// A full-screen rectangle; the fragment shader works out each pixel's view ray itself.
+in vec3 vertexPosition;
+
+uniform mat4 mvp;
+
+void main()
+{
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}

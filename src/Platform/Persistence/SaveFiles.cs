@@ -1,0 +1,63 @@
+namespace Brawn.Platform.Persistence;
+
+/// <summary>
+/// Store files handled as whole files, for exporting and importing saves: reading one strictly read-only, copying one
+/// consistently, and putting a new one in place of the store.
+/// </summary>
+public static class SaveFiles
+{
+    /// <summary>
+    /// Every value in the store file at <paramref name="path"/> (boxed ints and floats, strings), read without writing a byte
+    /// to it. Throws <see cref="NewerStoreVersionException"/> for a newer build's store and <see cref="UnreadableSaveException"/>
+    /// for anything else that isn't a whole store of ours. <paramref name="tidy"/>: the caller holds the instance lock of the
+    /// file's directory, so the -wal/-shm a read-only connection leaves behind may be removed again.
+    /// </summary>
+    public static IReadOnlyDictionary<string, object> ReadValues(string path, bool tidy)
+    {
+        var values = new MemoryPreferenceStore();
+        var state = StoreFile.Inspect(path, values, tidy, out string? damage, out int skipped);
+        string? problem = state switch
+        {
+            StoreFileState.Missing => "there is no such file",
+            StoreFileState.Empty => "it holds no preferences table",
+            StoreFileState.Damaged => damage,
+            _ => skipped > 0 ? $"{skipped} of its entries can't be read" : null,
+        };
+        if (problem != null) throw new UnreadableSaveException(path, problem);
+
+        var result = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (key, value) in values.Entries)
+        {
+            result[key] = value.Kind switch
+            {
+                PreferenceKind.Int => value.Int,
+                PreferenceKind.Float => value.Float,
+                _ => value.Text!,
+            };
+        }
+        return result;
+    }
+
+    /// <summary>Copies the store at <paramref name="sourcePath"/> to <paramref name="destinationPath"/> with SQLite's backup API.</summary>
+    public static void Copy(string sourcePath, string destinationPath, bool tidy) =>
+        StoreFile.ReadOnly(sourcePath, tidy, connection =>
+        {
+            StoreFile.CopyInto(connection, destinationPath);
+            return 0;
+        });
+
+    /// <summary>
+    /// Puts <paramref name="newFile"/> (a standalone store file on the same disk) in place of <c>brawn.db</c> in
+    /// <paramref name="directory"/> with one rename, so a crash leaves either the old store or the new one. Call it holding
+    /// the instance lock, with the old store closed and backed up. A -wal or journal of the old store that still holds
+    /// anything is moved aside with it rather than deleted: replayed into the new file it would corrupt it.
+    /// </summary>
+    public static void Replace(string directory, string newFile)
+    {
+        string path = Path.Combine(directory, SqlitePreferenceStore.FileName);
+        bool leftovers = StoreFile.CompanionSuffixes.Any(s => s != "-shm" && File.Exists(path + s) && new FileInfo(path + s).Length > 0);
+        if (leftovers) StoreFile.MoveAside(path, "replaced");
+        else foreach (string suffix in StoreFile.CompanionSuffixes) File.Delete(path + suffix);
+        File.Move(newFile, path, overwrite: true);
+    }
+}
