@@ -139,12 +139,12 @@ public static class CharacterAnimations
         const float dip = 0.08f, raised = 0.26f, cocked = 0.3f, bounced = 0.42f;
         const float hit = ChopLength * HitMoment;
         var ready = Rest with { Spine = 4f, Shoulders = -22f, Elbows = -32f, Knees = 9f };
-        var overhead = new Pose(Spine: -14f, Head: -8f, Shoulders: -200f, Splay: 7f, Elbows: -95f, Wrists: -15f, Knees: 1f, Breath: 1f);
-        var cock = overhead with { Spine = -17f, Shoulders = -212f, Elbows = -105f, Wrists = -25f };
+        var overhead = new Pose(Spine: -14f, Head: -8f, Shoulders: -196f, Splay: 7f, Elbows: -72f, Wrists: -15f, Knees: 1f, Breath: 1f);
+        var cock = overhead with { Spine = -18f, Shoulders = -206f, Elbows = -78f, Wrists = -30f };
         var slam = low
-            ? new Pose(Spine: 62f, Head: 18f, Shoulders: -52f, Splay: 10f, Elbows: -4f, Wrists: 20f, Knees: 38f)
-            : new Pose(Spine: 26f, Head: 12f, Shoulders: -70f, Splay: 10f, Elbows: -4f, Wrists: 25f, Knees: 20f);
-        var bounce = slam with { Spine = slam.Spine - 4f, Shoulders = slam.Shoulders - 12f, Elbows = -14f, Knees = slam.Knees - 4f };
+            ? new Pose(Spine: 72f, Head: -12f, Shoulders: -80f, Splay: 10f, Elbows: -4f, Wrists: 20f, Knees: 48f)
+            : new Pose(Spine: 33f, Head: 8f, Shoulders: -70f, Splay: 10f, Elbows: -4f, Wrists: 25f, Knees: 22f);
+        var bounce = slam with { Spine = slam.Spine - 3f, Shoulders = slam.Shoulders - 8f, Elbows = -10f, Knees = slam.Knees - 4f };
         var recover = Rest with { Spine = low ? 16f : 6f, Shoulders = -30f, Elbows = -28f, Knees = low ? 14f : 6f };
 
         var b = new ClipBuilder(name, ChopLength);

@@ -91,37 +91,51 @@ public static class SceneryBuilder
         renderer.CastShadows = false;
     }
 
+    /// <summary>
+    /// Rings out to the horizon, each with as many corners as keeps its triangles about as wide as the ring is deep,
+    /// zipped to the next: even facets near him, bigger ones far out where the fog takes them.
+    /// </summary>
     private static Mesh GroundMesh(Look look)
     {
-        const int segments = 96;
-        var rings = new List<float> { 0f };
-        while (rings[^1] < GroundRadius) rings.Add(rings[^1] + MathF.Max(0.7f, rings[^1] * 0.12f));
+        var radii = new List<float> { 0f };
+        while (radii[^1] < GroundRadius) radii.Add(radii[^1] + RingDepth(radii[^1]));
         var random = new Random(look.Seed);
+        var rings = new List<Vec3[]>(radii.Count);
+        foreach (float r in radii)
+        {
+            int corners = r <= 0f ? 1 : Math.Max(6, (int)MathF.Round(MathF.Tau * r / (RingDepth(r) * 1.15f)));
+            float turn = random.NextSingle();
+            var ring = new Vec3[corners];
+            for (int i = 0; i < corners; i++)
+            {
+                float angle = (i + turn) / corners * MathF.Tau;
+                ring[i] = new Vec3(MathF.Cos(angle) * r, 0f, MathF.Sin(angle) * r);
+            }
+            rings.Add(ring);
+        }
+
         var shape = new Shape();
         var below = new Vec3(0f, -1f, 0f);
         for (int k = 0; k + 1 < rings.Count; k++)
         {
-            float r0 = rings[k], r1 = rings[k + 1];
-            // Alternate rings are turned half a segment, so the triangles do not line up into spokes.
-            float turn0 = (k % 2) * 0.5f, turn1 = ((k + 1) % 2) * 0.5f;
-            for (int s = 0; s < segments; s++)
+            var inner = rings[k];
+            var outer = rings[k + 1];
+            int i = 0, j = 0;
+            while (i < inner.Length || j < outer.Length)
             {
-                var a = Polar(r0, s + turn0, segments);
-                var b = Polar(r0, s + 1 + turn0, segments);
-                var c = Polar(r1, s + turn1, segments);
-                var d = Polar(r1, s + 1 + turn1, segments);
-                if (r0 > 0f) shape.Triangle(a, b, d, Tone(look, (a + b + d) / 3f, random), below);
-                shape.Triangle(a, d, c, Tone(look, (a + d + c) / 3f, random), below);
+                float nextInner = (i + 1) / (float)inner.Length, nextOuter = (j + 1) / (float)outer.Length;
+                bool stepInner = j >= outer.Length || (i < inner.Length && nextInner < nextOuter);
+                var a = inner[i % inner.Length];
+                var b = outer[j % outer.Length];
+                var c = stepInner ? inner[(i + 1) % inner.Length] : outer[(j + 1) % outer.Length];
+                shape.Triangle(a, b, c, Tone(look, (a + b + c) / 3f, random), below);
+                if (stepInner) i++; else j++;
             }
         }
         return shape.ToMesh("stage ground");
     }
 
-    private static Vec3 Polar(float radius, float step, int segments)
-    {
-        float angle = step / segments * MathF.Tau;
-        return new Vec3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
-    }
+    private static float RingDepth(float radius) => MathF.Max(0.75f, radius * 0.12f);
 
     private static Rgba Tone(Look look, Vec3 at, Random random) => Shade(look.Ground(at.X, at.Z), 1f + (random.NextSingle() - 0.5f) * 0.05f);
 
@@ -130,8 +144,8 @@ public static class SceneryBuilder
     private static Look Meadow() => new()
     {
         Seed = 101,
-        Sky = Rgba.Hex("#3C9BEA"), Horizon = Rgba.Hex("#D4F0FF"), Shadow = Rgba.Hex("#8F9BDB"),
-        HorizonLength = 0.3f, FogStart = 16f, FogDepth = 60f,
+        Sky = Rgba.Hex("#55ACF2"), Horizon = Rgba.Hex("#D4F0FF"), Shadow = Rgba.Hex("#8F9BDB"),
+        HorizonLength = 0.16f, FogStart = 16f, FogDepth = 60f,
         Ink = Rgba.Hex("#24352B"),
         Ground = (x, z) =>
         {
@@ -143,8 +157,8 @@ public static class SceneryBuilder
             float pathX = 1.4f * MathF.Sin(z * 0.21f) - 0.3f;
             bool onPath = z > 0f && z < 60f && MathF.Abs(x - pathX) < 0.55f + z * 0.01f;
             float clearing = Vec2.Distance(new Vec2(x, z), new Vec2(0f, -0.5f));
-            if (clearing < 2.3f || onPath) color = Rgba.Hex("#E6D49A");
-            else if (clearing < 2.9f) color = Rgba.Lerp(color, Rgba.Hex("#E6D49A"), 0.35f);
+            if (clearing < 1.9f || onPath) color = Rgba.Hex("#E6D49A");
+            else if (clearing < 2.4f) color = Rgba.Lerp(color, Rgba.Hex("#E6D49A"), 0.35f);
             return color;
         },
         Dress = DressMeadow,
@@ -153,8 +167,8 @@ public static class SceneryBuilder
     private static Look Beach() => new()
     {
         Seed = 202,
-        Sky = Rgba.Hex("#2E9FE6"), Horizon = Rgba.Hex("#A6F3E8"), Shadow = Rgba.Hex("#B69AD0"),
-        HorizonLength = 0.28f, FogStart = 18f, FogDepth = 70f,
+        Sky = Rgba.Hex("#1C86DE"), Horizon = Rgba.Hex("#A6F3E8"), Shadow = Rgba.Hex("#B69AD0"),
+        HorizonLength = 0.15f, FogStart = 18f, FogDepth = 70f,
         Ink = Rgba.Hex("#4A2F22"),
         Ground = (x, z) =>
         {
@@ -178,7 +192,7 @@ public static class SceneryBuilder
     {
         Seed = 303,
         Sky = Rgba.Hex("#5A479E"), Horizon = Rgba.Hex("#FFB2C8"), Shadow = Rgba.Hex("#9D96DB"),
-        HorizonLength = 0.32f, FogStart = 14f, FogDepth = 55f,
+        HorizonLength = 0.2f, FogStart = 14f, FogDepth = 55f,
         Ink = Rgba.Hex("#2C2748"),
         Ground = (x, z) =>
         {
@@ -287,10 +301,10 @@ public static class SceneryBuilder
         };
         for (int i = 0; i < pineSpots.Length; i++)
             kit.Prop("Pine", pines[i % pines.Length], pineSpots[i].x, pineSpots[i].z, pineSpots[i].s);
-        kit.Prop("Snowman", Snowman(), -1.9f, 4.4f, 1f, yaw: 0.35f);
-        kit.Prop("Crystals", crystals, 2.2f, 4.3f, 0.9f, material: kit.GlowMaterial, yaw: 0.4f);
+        kit.Prop("Snowman", Snowman(), 3.7f, 3.9f, 1f, yaw: -0.35f);
+        kit.Prop("Crystals", crystals, -0.9f, 5.4f, 0.9f, material: kit.GlowMaterial, yaw: 0.4f);
         kit.Prop("Crystals", crystals, -6.3f, 2.4f, 1.1f, material: kit.GlowMaterial, yaw: 2f);
-        (float x, float z, float s)[] rockSpots = { (-2.3f, -3.6f, 0.9f), (2.7f, -3.4f, 0.75f), (4.4f, -0.8f, 1f), (-4.6f, 0.9f, 1.1f), (4.6f, 4.4f, 1.2f) };
+        (float x, float z, float s)[] rockSpots = { (-2.3f, -3.6f, 0.9f), (2.7f, -3.4f, 0.75f), (4.4f, -0.8f, 1f), (-4.6f, 0.9f, 1.1f), (6.3f, 3.4f, 1.2f) };
         for (int i = 0; i < rockSpots.Length; i++)
             kit.Prop("Rock", rocks[i % rocks.Length], rockSpots[i].x, rockSpots[i].z, rockSpots[i].s);
 
@@ -518,6 +532,9 @@ public static class SceneryBuilder
     {
         private static readonly int FogBlendId = ShaderProperty.ToId("_veltoAmbiance_linearFogBlend");
 
+        /// <summary>Clouds are lit through: their normals lean up and toward the sun, only the undersides go a shade darker.</summary>
+        private static readonly Vec3 CloudLean = new(-0.4f, 1.3f, -0.4f);
+
         private readonly SceneObject _root;
         private readonly Shape _cover = new();
         private readonly List<(float X, float Z, float Radius)> _taken = new();
@@ -531,6 +548,8 @@ public static class SceneryBuilder
             NearMaterial.SetFloat(VeltoShaderUtilities.VeltoPassKeywords.outlineThickness, 0.018f);
             NearMaterial.SetColor(VeltoShaderUtilities.VeltoPassKeywords.outlineColor, look.Ink);
             FarMaterial = VeltoShaderUtilities.CreateToonMaterial("far scenery");
+            // Hills and peaks past the point where the ground has gone into the fog still show as pale shapes.
+            FarMaterial.SetFloat(FogBlendId, 0.8f);
             GroundMaterial = VeltoShaderUtilities.CreateToonMaterial("stage ground");
             GlowMaterial = VeltoShaderUtilities.CreateToonMaterial("glowing scenery");
             GlowMaterial.SetFloat(VeltoShaderUtilities.VeltoToonKeywords.exposure, 1.15f);
@@ -665,8 +684,8 @@ public static class SceneryBuilder
             for (int i = 0; i < count; i++)
             {
                 float angle = i * MathF.Tau / count + Random.NextSingle() * 0.3f;
-                float radius = 55f + Random.NextSingle() * 35f;
-                float h = 14f + Random.NextSingle() * 16f, w = h * (0.65f + Random.NextSingle() * 0.3f);
+                float radius = 75f + Random.NextSingle() * 30f;
+                float h = 12f + Random.NextSingle() * 10f, w = h * (0.7f + Random.NextSingle() * 0.3f);
                 var shape = new Shape();
                 shape.Frustum(Matrix4x4.Identity, w, 0f, h, 7, rock[i % rock.Length], Random, jitter: 0.1f);
                 shape.Frustum(Matrix4x4.CreateTranslation(0f, h * 0.62f, 0f), w * 0.38f + 0.3f, 0f, h * 0.38f + 0.3f, 7, Rgba.Hex("#F7F8FF"), Random, jitter: 0.06f);
@@ -683,10 +702,10 @@ public static class SceneryBuilder
                 float radius = 45f + Random.NextSingle() * 25f;
                 var shape = new Shape();
                 float s = 1.5f + Random.NextSingle() * 1.2f;
-                shape.Blob(Vec3.Zero, new Vec3(2.2f, 1.5f, 1.8f) * s, color, Random, 0.06f);
-                shape.Blob(new Vec3(2f, -0.4f, 0.2f) * s, new Vec3(1.6f, 1.1f, 1.4f) * s, color, Random, 0.06f);
-                shape.Blob(new Vec3(-2.1f, -0.5f, -0.1f) * s, new Vec3(1.5f, 1f, 1.3f) * s, color, Random, 0.06f);
-                if (i % 2 == 0) shape.Blob(new Vec3(3.6f, -0.8f, 0f) * s, new Vec3(1f, 0.7f, 0.9f) * s, color, Random, 0.06f);
+                shape.Blob(Vec3.Zero, new Vec3(2.2f, 1.5f, 1.8f) * s, color, Random, 0.06f, CloudLean);
+                shape.Blob(new Vec3(2f, -0.4f, 0.2f) * s, new Vec3(1.6f, 1.1f, 1.4f) * s, color, Random, 0.06f, CloudLean);
+                shape.Blob(new Vec3(-2.1f, -0.5f, -0.1f) * s, new Vec3(1.5f, 1f, 1.3f) * s, color, Random, 0.06f, CloudLean);
+                if (i % 2 == 0) shape.Blob(new Vec3(3.6f, -0.8f, 0f) * s, new Vec3(1f, 0.7f, 0.9f) * s, color, Random, 0.06f, CloudLean);
                 var cloud = Prop("Cloud", shape.ToMesh("cloud"), MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 1f, material: CloudMaterial, yaw: 0f);
                 cloud.Transform.LocalPosition += new Vec3(0f, 9f + Random.NextSingle() * 8f, 0f);
                 cloud.GetComponent<MeshRenderer>()!.CastShadows = false;
@@ -702,7 +721,7 @@ public static class SceneryBuilder
             var cover = _root.CreateChild("GroundCover");
             var renderer = cover.AddComponent<MeshRenderer>();
             renderer.Mesh = _cover.ToMesh("ground cover");
-            renderer.SharedMaterial = FarMaterial;
+            renderer.SharedMaterial = GroundMaterial;
             renderer.CastShadows = false;
         }
 
@@ -739,12 +758,13 @@ public static class SceneryBuilder
 
         public bool IsEmpty => _indices.Count == 0;
 
-        public void Triangle(Vec3 a, Vec3 b, Vec3 c, Rgba color, Vec3 inside)
+        public void Triangle(Vec3 a, Vec3 b, Vec3 c, Rgba color, Vec3 inside, Vec3 lean = default)
         {
             var n = Vec3.Cross(b - a, c - a);
             if (n.LengthSquared() < 1e-14f) return;
             n = Vec3.Normalize(n);
             if (Vec3.Dot(n, (a + b + c) / 3f - inside) < 0f) n = -n;
+            if (lean != default) n = Vec3.Normalize(n + lean);
             Emit(a, b, c, n, color);
         }
 
@@ -758,8 +778,11 @@ public static class SceneryBuilder
             Emit(a, c, b, -n, color);
         }
 
-        /// <summary>A lumpy ellipsoid: an icosphere with its corners pushed in and out, darker underneath.</summary>
-        public void Blob(Vec3 center, Vec3 radii, Rgba color, Random random, float jitter)
+        /// <summary>
+        /// A lumpy ellipsoid: an icosphere with its corners pushed in and out, darker underneath. A <paramref name="lean"/>
+        /// tips every normal that way, so most faces catch the light (clouds).
+        /// </summary>
+        public void Blob(Vec3 center, Vec3 radii, Rgba color, Random random, float jitter, Vec3 lean = default)
         {
             var corners = new Vec3[Sphere.Corners.Length];
             for (int i = 0; i < corners.Length; i++)
@@ -769,7 +792,7 @@ public static class SceneryBuilder
             {
                 var unit = (Sphere.Corners[faces[f]] + Sphere.Corners[faces[f + 1]] + Sphere.Corners[faces[f + 2]]) / 3f;
                 float tone = (0.9f + 0.1f * (unit.Y + 1f) * 0.5f) * (1f + (random.NextSingle() - 0.5f) * 0.06f);
-                Triangle(corners[faces[f]], corners[faces[f + 1]], corners[faces[f + 2]], Shade(color, tone), center);
+                Triangle(corners[faces[f]], corners[faces[f + 1]], corners[faces[f + 2]], Shade(color, tone), center, lean);
             }
         }
 

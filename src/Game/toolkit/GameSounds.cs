@@ -63,24 +63,25 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
     /// <summary>The hit sound of the item with this index; objects outside the item list thud like stone.</summary>
     public static string HitSoundFor(int itemIndex) => (uint)itemIndex < HitByItem.Length ? HitByItem[itemIndex] : HitStoneSound;
 
-    public static void Swing(World world) => Instance(world)?.PlayJittered(SwingSound, 0.55f, 0.08f);
+    // Volumes leave room for a hit, the break and a run of coins to sound together without clipping.
+    public static void Swing(World world) => Instance(world)?.PlayJittered(SwingSound, 0.35f, 0.08f);
 
     public static void Hit(BreakableObject target)
     {
         var sounds = Instance(target.World);
-        sounds?.PlayJittered(HitSoundFor(ItemIndexOf(target)), 0.9f, 0.06f);
+        sounds?.PlayJittered(HitSoundFor(ItemIndexOf(target)), 0.55f, 0.06f);
     }
 
     /// <summary>The burst; large objects break deeper.</summary>
     public static void Break(BreakableObject target)
     {
         var sounds = Instance(target.World);
-        sounds?.PlayJittered(BreakSound, 1f, 0.04f, target.isLarge ? 0.78f : 1f);
+        sounds?.PlayJittered(BreakSound, 0.65f, 0.04f, target.isLarge ? 0.78f : 1f);
     }
 
-    public static void Purchase(World world) => Instance(world)?.PlayJittered(PurchaseSound, 0.8f, 0f);
+    public static void Purchase(World world) => Instance(world)?.PlayJittered(PurchaseSound, 0.55f, 0f);
 
-    public static void Exhausted(World world) => Instance(world)?.PlayJittered(ExhaustedSound, 0.8f, 0.03f);
+    public static void Exhausted(World world) => Instance(world)?.PlayJittered(ExhaustedSound, 0.6f, 0.03f);
 
     /// <summary>One coin landed on the counter.</summary>
     public static void Coin(World world) => Instance(world)?.CoinLanded();
@@ -97,7 +98,7 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
         _money = ResourceManager.Instance(World)?.GetResource(ResourceType.Money);
         _onMoney = OnMoneyChanged;
         if (_money != null) _money.ResourceChangedEvent += _onMoney;
-        _onUpgrade = _ => PlayJittered(PurchaseSound, 0.8f, 0f);
+        _onUpgrade = _ => PlayJittered(PurchaseSound, 0.55f, 0f);
         foreach (var upgrade in World.FindAll<UpgradeButton>(includeInactive: true))
         {
             upgrade.UpgradeLeveledUpEvent += _onUpgrade;
@@ -125,7 +126,7 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
         World.Prefs.SetInt(MutedKey, muted ? 1 : 0);
         ShowMuteState();
         // Coming back on says so.
-        if (!muted) World.Audio.Play(ClickSound, 0.6f);
+        if (!muted) World.Audio.Play(ClickSound, 0.4f);
     }
 
     private void ShowMuteState()
@@ -149,7 +150,7 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
         _lastCoin = now;
         // A run climbs by whole tones, so a burst of coins rings up like a little tune.
         float pitch = MathF.Pow(2f, _coinRun * 2f / 12f);
-        PlayJittered(CoinSound, 0.5f, 0.02f, pitch);
+        PlayJittered(CoinSound, 0.3f, 0.02f, pitch);
     }
 
     private void PlayJittered(string name, float volume, float jitter, float pitch = 1f)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brawn.Platform.Audio;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -10,7 +11,7 @@ namespace Brawn.Platform.Raylib.Audio;
 /// (no sound card, no sound server) everything still works and nothing sounds. Attach it once the window is up;
 /// disposing it closes the device and hands the world back a silent output with the same banks and mute state.
 /// </summary>
-public sealed class RaylibAudio : IAudioOutput, IDisposable
+public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
     private sealed class Voices(Sound[] sounds)
     {
@@ -29,6 +30,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         _world = world;
         _log = log;
+        QuietAlsa();
         InitAudioDevice();
         _ready = IsAudioDeviceReady();
         if (!_ready) log.Info("audio: no sound device could be opened; the game runs silent.");
@@ -78,6 +80,24 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             _voices[clip.Name] = new Voices(sounds);
         }
     }
+
+    /// <summary>
+    /// On a machine without a sound card libasound prints some forty lines of complaints to stderr while the device
+    /// is probed; raylib's own warning and our log line say the same in one. Only on Linux, only if libasound is there.
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsaError); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged<nint, int, nint, int, nint, void> handler);
+
+    // The C handler is variadic; the arguments after the format are simply not read.
+    [UnmanagedCallersOnly]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     private Sound? LoadClip(SoundClip clip)
     {
@@ -137,6 +157,6 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             UnloadSound(voices.Sounds[0]);
         }
         _voices.Clear();
-        CloseAudioDevice();
+        if (_ready) CloseAudioDevice();
     }
 }

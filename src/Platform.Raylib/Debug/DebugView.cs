@@ -41,7 +41,7 @@ internal static class DebugView
                 world.DrawGizmos(state.Recorder);
                 GizmoPainter.Paint(state.Recorder.Commands, camera);
             }
-            const string badge = "DEBUG VIEW  F1";
+            const string badge = "DEBUG VIEW (F1)  F2: settings";
             DrawText(badge, world.Screen.Width - MeasureText(badge, 18) - 10, 64, 18, Badge);
         }
         state.Panel.Draw(world);

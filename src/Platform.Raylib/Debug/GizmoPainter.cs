@@ -15,12 +15,12 @@ internal static class GizmoPainter
     private const float HiddenAlpha = 0.3f;
     private const int SphereRings = 12, SphereSlices = 16;
 
-    private static Camera3D _rlCamera = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
+    private static readonly Camera3D RaylibCamera = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
 
     public static void Paint(IReadOnlyList<GizmoCommand> commands, Camera camera)
     {
         if (commands.Count == 0) return;
-        BeginMode3D(_rlCamera);
+        BeginMode3D(RaylibCamera);
         // BeginMode3D set raylib's own matrices; ours replace them (raylib's are the transposes), as in the scene pass.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));

@@ -1,6 +1,6 @@
 #version 330
-// The sky behind everything: the horizon colour up to the horizon, blending into the sky colour over the
-// horizon length. Heights are the sine of a view ray's elevation, so the gradient stays put when the camera
+// The sky behind everything: the horizon colour at the horizon, blending into the sky colour over the horizon
+// length. Heights are the sine of a view ray's elevation, so the gradient stays put when the camera
 // turns or zooms. The shift arrives negated: a positive shift in the settings raises the horizon.
 uniform vec2 viewportSize;
 uniform vec3 cameraForward;     // unit view axis
@@ -24,11 +24,16 @@ void main()
 {
     vec2 ndc = gl_FragCoord.xy / viewportSize * 2.0 - 1.0;
     vec3 ray = normalize(cameraForward + cameraRight * ndc.x + cameraUp * ndc.y);
-    float t = clamp((ray.y + _veltoAmbiance_horizonShift) / max(_veltoAmbiance_horizonLength, 0.0001), 0.0, 1.0);
+    float height = ray.y + _veltoAmbiance_horizonShift;
+    float band = max(_veltoAmbiance_horizonLength, 0.0001);
+    // Below the horizon (seen only where no ground is, as in space) the band fades back into the sky colour, more
+    // slowly, so a ground that ends short of the horizon shows no seam.
+    float t = clamp(height >= 0.0 ? height / band : -height / (band * 3.0), 0.0, 1.0);
     // Eased at both ends: a soft band at the horizon, no visible kink where the sky colour takes over.
     t = t * t * (3.0 - 2.0 * t);
-    vec3 c = mix(_veltoAmbiance_horizonColor.rgb, _veltoAmbiance_skyColor.rgb, t);
+    // Blended as displayed: a blend of the linear values would wash the whole band out toward the horizon colour.
+    vec3 c = mix(toSrgb(_veltoAmbiance_horizonColor.rgb), toSrgb(_veltoAmbiance_skyColor.rgb), t);
     // Half a step of noise keeps eight-bit bands out of the long, smooth gradient.
     float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
-    finalColor = vec4(toSrgb(c) + noise / 255.0, 1.0);
+    finalColor = vec4(c + noise / 255.0, 1.0);
 }

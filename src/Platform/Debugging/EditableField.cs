@@ -32,7 +32,7 @@ public sealed class EditableField
 
     /// <summary>
     /// Writes the value (kept inside the field's range) and then tells the owner its settings were edited, so that
-    /// the owner's own checks and side effects run as they would after an edit in an editor.
+    /// the owner's own checks and side effects run as after any change to its settings.
     /// </summary>
     public void Set(float value)
     {

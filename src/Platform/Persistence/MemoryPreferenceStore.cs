@@ -2,7 +2,7 @@ namespace Brawn.Platform.Persistence;
 
 /// <summary>
 /// A preference store that lives only as long as the process: for tests, and for when no file can be used.
-/// Each key holds one kind; reading it as another kind gives the default.
+/// Each key holds one kind; reading it as another kind gives the default, and so does reading a float that is not finite.
 /// </summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
@@ -13,8 +13,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Int : defaultValue;
 
+    // A NaN or infinity is never a value a game can go on from (SQLite even turns NaN into NULL), so it reads as absent.
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float ? v.Float : defaultValue;
+        _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Float && float.IsFinite(v.Float) ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Text ? v.Text! : defaultValue;

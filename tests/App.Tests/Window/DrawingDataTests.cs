@@ -8,7 +8,11 @@ namespace Brawn.App.Tests.Window;
 public sealed class DrawingDataTests
 {
     [Theory]
-    [InlineData("toon.fs.glsl", "_tint", "_alpha", "_exposure", "_pulse", "_pulseColor", "_RedLimit", "_veltoAmbiance_fogColor", "_veltoAmbiance_linearFogStart", "_veltoAmbiance_linearFogDepth")]
+    [InlineData("toon.fs.glsl", "_tint", "_alpha", "_exposure", "_pulse", "_pulseColor", "_RedLimit", "_veltoAmbiance_skyColor",
+        "_veltoAmbiance_shadowColor", "_veltoAmbiance_fogColor", "_veltoAmbiance_linearFogStart", "_veltoAmbiance_linearFogDepth",
+        "_veltoAmbiance_linearFogBlend", "_veltoAmbiance_verticalFogStartHeight", "_veltoAmbiance_verticalFogDepth", "_veltoAmbiance_verticalFogBlend")]
+    [InlineData("sky.fs.glsl", "_veltoAmbiance_skyColor", "_veltoAmbiance_horizonColor", "_veltoAmbiance_horizonLength", "_veltoAmbiance_horizonShift")]
+    [InlineData("blob.fs.glsl", "_veltoAmbiance_shadowColor", "_blobStrength")]
     [InlineData("outline.vs.glsl", "_outlineThickness")]
     [InlineData("outline.fs.glsl", "_outlineColor", "_outlineAlpha", "_alpha")]
     public void ShippedShaders_DeclareTheGamesProperties(string file, params string[] names)

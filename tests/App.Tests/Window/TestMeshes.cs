@@ -29,4 +29,26 @@ internal static class TestMeshes
         }
         return new Mesh("cube", v.ToArray(), n.ToArray(), Enumerable.Repeat(color, v.Count).ToArray(), idx.ToArray());
     }
+
+    /// <summary>A white axis-aligned box standing on the origin.</summary>
+    public static Mesh Box(Vec3 size)
+    {
+        var cube = Cube(Rgba.White, clockwise: false);
+        var vertices = cube.Vertices.Select(v => v * size + new Vec3(0f, size.Y * 0.5f, 0f)).ToArray();
+        return new Mesh("box", vertices, cube.Normals, cube.Colors, cube.Indices);
+    }
+
+    public static Mesh Merge(IEnumerable<(Mesh Mesh, Vec3 At)> parts)
+    {
+        var v = new List<Vec3>(); var n = new List<Vec3>(); var c = new List<Rgba>(); var idx = new List<int>();
+        foreach (var (mesh, at) in parts)
+        {
+            int first = v.Count;
+            v.AddRange(mesh.Vertices.Select(p => p + at));
+            n.AddRange(mesh.Normals);
+            c.AddRange(mesh.Colors);
+            idx.AddRange(mesh.Indices.Select(i => i + first));
+        }
+        return new Mesh("merged", v.ToArray(), n.ToArray(), c.ToArray(), idx.ToArray());
+    }
 }

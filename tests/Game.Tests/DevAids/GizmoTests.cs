@@ -6,13 +6,6 @@ using Brawn.Platform.Rendering;
 
 namespace Brawn.Game.Tests.DevAids;
 
-/// <summary>The marker meshes are looked up through one process-wide map, so these tests take turns with it.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GizmoMeshCollection
-{
-    public const string Name = "Gizmo meshes";
-}
-
 [Collection(GizmoMeshCollection.Name)]
 public class GizmoTests : IDisposable
 {

@@ -38,10 +38,7 @@ public abstract class PreferenceStoreContract
     }
 
     // Not -0: SQLite keeps it as 0, which no preference can tell apart.
-    public static TheoryData<float> Floats => new()
-    {
-        float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.MaxValue, float.MinValue, float.Epsilon, 0.1f,
-    };
+    public static TheoryData<float> Floats => new() { float.MaxValue, float.MinValue, float.Epsilon, 0.1f, -3.5f };
 
     [Theory]
     [MemberData(nameof(Floats))]
@@ -50,9 +47,21 @@ public abstract class PreferenceStoreContract
         Store.SetFloat("f", value);
         Reopen();
 
-        float read = Store.GetFloat("f", 42f);
-        if (float.IsNaN(value)) Assert.True(float.IsNaN(read), $"read {read}");
-        else Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(read));
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Store.GetFloat("f", 42f)));
+        Assert.True(Store.HasKey("f"));
+    }
+
+    public static TheoryData<float> NotFinite => new() { float.NaN, float.PositiveInfinity, float.NegativeInfinity };
+
+    [Theory]
+    [MemberData(nameof(NotFinite))]
+    public void A_float_that_is_not_finite_reads_as_the_default(float value)
+    {
+        Store.SetFloat("f", value);
+        Assert.Equal(42f, Store.GetFloat("f", 42f));
+        Reopen();
+
+        Assert.Equal(42f, Store.GetFloat("f", 42f));
         Assert.True(Store.HasKey("f"));
     }
 

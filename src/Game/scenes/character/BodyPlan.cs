@@ -32,7 +32,7 @@ internal static class BodyPlan
         yield return (spine, body, new Blob(new Vec3(0f, 1.1f, 0f), new Vec3(0.19f, 0.14f, 0.15f), skin)
             { Roundness = 2.3f, Shade = 0.1f, Grow = new Vec3(0.05f, 0f, 0.06f) });
         yield return (spine, body, new Blob(new Vec3(0f, 1.3f, -0.01f), new Vec3(0.27f, 0.2f, 0.18f), skin)
-            { Roundness = 2.4f, Grow = new Vec3(0.2f, 0.05f, 0.2f) });
+            { Roundness = 2.4f, Grow = new Vec3(0.3f, 0.05f, 0.25f) });
         yield return (spine, body, new Blob(new Vec3(0f, 1.45f, -0.06f), new Vec3(0.27f, 0.1f, 0.14f), skin)
             { Roundness = 2.4f, Grow = new Vec3(0.25f, 0.1f, 0.25f) });
         yield return (spine, body, new Blob(new Vec3(0f, 1.6f, 0f), new Vec3(0.08f, 0.085f, 0.08f), skin)
@@ -51,12 +51,12 @@ internal static class BodyPlan
             yield return (spine, body, b);
         // The top of the shoulder, so the traps run into the shoulder caps without a gap.
         foreach (var b in Pair(new Blob(new Vec3(0.29f, 1.47f, -0.02f), new Vec3(0.12f, 0.1f, 0.12f), skin)
-                 { Grow = new Vec3(0.35f, 0.3f, 0.3f), Shift = new Vec3(0.02f, 0.005f, 0f) }))
+                 { Grow = new Vec3(0.5f, 0.3f, 0.35f), Shift = new Vec3(0.03f, 0.005f, 0f) }))
             yield return (spine, body, b);
         // The six-pack.
         foreach (float y in new[] { 1.04f, 1.11f, 1.18f })
-            foreach (var b in Pair(new Blob(new Vec3(0.048f, y, 0.128f), new Vec3(0.042f, 0.032f, 0.03f), light)
-                     { Roundness = 2.6f, Shade = 0.35f, Shift = new Vec3(0.004f, 0f, 0.008f) }))
+            foreach (var b in Pair(new Blob(new Vec3(0.048f, y, 0.126f), new Vec3(0.042f, 0.032f, 0.024f), light)
+                     { Roundness = 2.8f, Shade = 0.3f, Shift = new Vec3(0.004f, 0f, 0.008f) }))
                 yield return (spine, body, b);
 
         // Shorts with a red waistband, and on the champion the gold belt plate.
@@ -95,7 +95,7 @@ internal static class BodyPlan
         // Head: skull, jaw, nose and ears; hair under a headband whose knot tails hang at the back.
         yield return (head, body, Skull with { Color = skin });
         yield return (head, body, Jaw with { Color = skin });
-        yield return (head, body, new Blob(new Vec3(0f, 1.735f, 0.142f), new Vec3(0.018f, 0.025f, 0.022f), light) { Shade = 0.35f });
+        yield return (head, body, new Blob(new Vec3(0f, 1.735f, 0.136f), new Vec3(0.02f, 0.022f, 0.016f), light) { Shade = 0.3f });
         foreach (var b in Pair(new Blob(new Vec3(0.133f, 1.755f, -0.005f), new Vec3(0.022f, 0.038f, 0.03f), skin) { Shade = 0.3f }))
             yield return (head, body, b);
         yield return (head, cloth, new Blob(new Vec3(0f, 1.865f, -0.02f), new Vec3(0.145f, 0.08f, 0.155f), Hair) { Roundness = 2.4f, Shade = 0.2f });
