@@ -16,8 +16,11 @@ public static class CharacterAnimations
 {
     public const string IdleState = "Idle", ChopState = "Chop", AutoChopState = "AutoChop", HurtState = "Hurt";
 
-    /// <summary>Seconds of a chop at normal speed; a quick tap plays it twice as fast.</summary>
-    public const float ChopLength = 0.6f;
+    /// <summary>
+    /// Seconds of a chop at normal speed; a quick tap plays it twice as fast, which brings its hit in before the tap
+    /// cooldown of 0.16 s lets the next tap through.
+    /// </summary>
+    public const float ChopLength = 0.55f;
 
     /// <summary>The moment of the slam in the chop clips, as a share of the clip.</summary>
     public const float HitMoment = 0.6f;
@@ -136,8 +139,8 @@ public static class CharacterAnimations
     /// </summary>
     private static AnimationClip ChopClip(string name, bool low, string hitEvent)
     {
-        const float dip = 0.08f, raised = 0.26f, cocked = 0.3f, bounced = 0.42f;
-        const float hit = ChopLength * HitMoment;
+        // Shares of the clip.
+        const float dip = 0.13f, raised = 0.43f, cocked = 0.5f, hit = HitMoment, bounced = 0.7f;
         var ready = Rest with { Spine = 4f, Shoulders = -22f, Elbows = -32f, Knees = 9f };
         var overhead = new Pose(Spine: -14f, Head: -8f, Shoulders: -196f, Splay: 7f, Elbows: -72f, Wrists: -15f, Knees: 1f, Breath: 1f);
         var cock = overhead with { Spine = -18f, Shoulders = -206f, Elbows = -78f, Wrists = -30f };
@@ -147,14 +150,15 @@ public static class CharacterAnimations
         var bounce = slam with { Spine = slam.Spine - 3f, Shoulders = slam.Shoulders - 8f, Elbows = -10f, Knees = slam.Knees - 4f };
         var recover = Rest with { Spine = low ? 16f : 6f, Shoulders = -30f, Elbows = -28f, Knees = low ? 14f : 6f };
 
-        var b = new ClipBuilder(name, ChopLength);
-        Ease(b, 0f, dip, Rest, ready, InOut);
-        Ease(b, dip, raised, ready, overhead, InOut);
-        Ease(b, raised, cocked, overhead, cock, Out);
-        Ease(b, cocked, hit, cock, slam, In);
-        Ease(b, hit, bounced, slam, bounce, Out);
-        Ease(b, bounced, ChopLength, bounce, recover, InOut);
-        Key(b, ChopLength, recover);
+        const float length = ChopLength;
+        var b = new ClipBuilder(name, length);
+        Ease(b, 0f, dip * length, Rest, ready, InOut);
+        Ease(b, dip * length, raised * length, ready, overhead, InOut);
+        Ease(b, raised * length, cocked * length, overhead, cock, Out);
+        Ease(b, cocked * length, hit * length, cock, slam, In);
+        Ease(b, hit * length, bounced * length, slam, bounce, Out);
+        Ease(b, bounced * length, length, bounce, recover, InOut);
+        Key(b, length, recover);
         b.Event(HitMoment, hitEvent);
         return b.Build();
     }
@@ -164,11 +168,11 @@ public static class CharacterAnimations
     {
         const float length = 1.2f;
         var b = new ClipBuilder("Hurt", length);
-        var out_ = new Pose(Spine: 34f, Head: 22f, Shoulders: -22f, Splay: 8f, Elbows: -12f, Wrists: 10f, Knees: 18f);
-        var in_ = out_ with { Spine = 29f, Head = 14f, Shoulders = -18f, Knees = 15f, Breath = 1.6f };
-        Ease(b, 0f, length / 2f, out_, in_, InOut);
-        Ease(b, length / 2f, length, in_, out_, InOut);
-        Key(b, length, out_);
+        var exhale = new Pose(Spine: 34f, Head: 22f, Shoulders: -22f, Splay: 8f, Elbows: -12f, Wrists: 10f, Knees: 18f);
+        var inhale = exhale with { Spine = 29f, Head = 14f, Shoulders = -18f, Knees = 15f, Breath = 1.6f };
+        Ease(b, 0f, length / 2f, exhale, inhale, InOut);
+        Ease(b, length / 2f, length, inhale, exhale, InOut);
+        Key(b, length, exhale);
         return b.Build();
     }
 }

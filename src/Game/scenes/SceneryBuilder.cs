@@ -193,6 +193,8 @@ public static class SceneryBuilder
         Seed = 303,
         Sky = Rgba.Hex("#5A479E"), Horizon = Rgba.Hex("#FFB2C8"), Shadow = Rgba.Hex("#9D96DB"),
         HorizonLength = 0.2f, FogStart = 14f, FogDepth = 55f,
+        // A low evening mist: the snow takes on the pink of the sky, his head stays clear.
+        MistTop = 2f, MistDepth = 5f, MistBlend = 0.45f,
         Ink = Rgba.Hex("#2C2748"),
         Ground = (x, z) =>
         {
@@ -503,6 +505,9 @@ public static class SceneryBuilder
         public int Seed;
         public Rgba Sky, Horizon, Shadow, Ink;
         public float HorizonLength, FogStart, FogDepth;
+
+        /// <summary>The height fog; by default it starts below the ground, where nothing stands, and stays out of sight.</summary>
+        public float MistTop = -1f, MistDepth = 10f, MistBlend = 1f;
         public Func<float, float, Rgba> Ground = (_, _) => Rgba.White;
         public Action<Kit> Dress = _ => { };
 
@@ -518,10 +523,9 @@ public static class SceneryBuilder
             a.linearFogStart = FogStart;
             a.linearFogDepth = FogDepth;
             a.linearFogBlend = 1f;
-            // Nothing stands below the ground: the height fog stays out of sight.
-            a.verticalFogStart = -1f;
-            a.verticalFogDepth = 10f;
-            a.verticalFogBlend = 1f;
+            a.verticalFogStart = MistTop;
+            a.verticalFogDepth = MistDepth;
+            a.verticalFogBlend = MistBlend;
             a.SpaceSkyColor = SpaceSky;
             a.SpaceHorizonColor = SpaceHorizon;
         }

@@ -41,6 +41,9 @@ public sealed class StageContext
 
     public Camera Camera { get => Require(_camera); set => _camera = value; }
 
+    /// <summary>The character's parts that its condition drives, once the chop loop step has built him.</summary>
+    public Brawn.Game.Scenes.Character.CharacterRig? Character { get; set; }
+
     /// <summary>The screen canvas manager, made by the screens step.</summary>
     public CanvasManager Screens
     {

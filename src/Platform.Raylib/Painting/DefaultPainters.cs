@@ -171,6 +171,47 @@ internal static class DefaultPainters
         Shapes.Capsule(x3, x4, thick, red);
     }
 
+    /// <summary>A padlock: a steel shackle over a gold body with a keyhole.</summary>
+    public static void Padlock(in SpritePaint p)
+    {
+        var b = Square(p.Box);
+        float u = b.Width;
+        var t = p.Tint;
+        var ink = Shapes.Tinted(IconInk, t);
+        float edge = MathF.Max(1.5f, u * 0.05f);
+        var shackle = new Vector2(b.X + u * 0.5f, b.Y + u * 0.42f);
+        float outer = u * 0.24f, inner = u * 0.14f;
+        Shapes.Arc(shackle, inner - edge, outer + edge, 180f, 360f, ink);
+        Shapes.RoundedRect(new Rectangle(shackle.X - outer - edge, shackle.Y - 1f, outer - inner + edge * 2f, u * 0.1f), 0f, ink);
+        Shapes.RoundedRect(new Rectangle(shackle.X + inner - edge, shackle.Y - 1f, outer - inner + edge * 2f, u * 0.1f), 0f, ink);
+        var body = new Rectangle(b.X + u * 0.18f, b.Y + u * 0.42f, u * 0.64f, u * 0.5f);
+        Shapes.RoundedRect(Shapes.Grow(body, edge), u * 0.1f + edge, ink);
+
+        var steel = Shapes.Tinted(new Color(214, 222, 236, 255), t);
+        Shapes.Arc(shackle, inner, outer, 180f, 360f, steel);
+        Shapes.RoundedRect(new Rectangle(shackle.X - outer, shackle.Y - 1f, outer - inner, u * 0.08f), 0f, steel);
+        Shapes.RoundedRect(new Rectangle(shackle.X + inner, shackle.Y - 1f, outer - inner, u * 0.08f), 0f, steel);
+        Shapes.RoundedRect(body, u * 0.1f, Shapes.Tinted(StarEdge, t));
+        Shapes.RoundedRect(new Rectangle(body.X, body.Y, body.Width, body.Height * 0.86f), u * 0.1f, Shapes.Tinted(StarGold, t));
+        Shapes.RoundedRect(new Rectangle(body.X + u * 0.06f, body.Y + u * 0.05f, body.Width - u * 0.12f, u * 0.07f), u * 0.035f, Shapes.Tinted(StarLight, t));
+        var hole = new Vector2(body.X + body.Width * 0.5f, body.Y + body.Height * 0.46f);
+        Shapes.Ellipse(hole, u * 0.065f, u * 0.065f, ink);
+        DrawTriangle(hole + new Vector2(-u * 0.04f, 0f), hole + new Vector2(-u * 0.06f, u * 0.15f), hole + new Vector2(u * 0.06f, u * 0.15f), ink);
+        DrawTriangle(hole + new Vector2(-u * 0.04f, 0f), hole + new Vector2(u * 0.06f, u * 0.15f), hole + new Vector2(u * 0.04f, 0f), ink);
+    }
+
+    /// <summary>An item cell that is still locked: the raised cell in the sprite's colours with a padlock on it.</summary>
+    public static void LockedItem(in SpritePaint p)
+    {
+        var s = p.Sprite;
+        float radius = s.CornerRadius * MathF.Min(p.Box.Width, p.Box.Height);
+        var fill = Shapes.Tinted(Colors.ToColor(s.Fill), p.Tint);
+        Plates.Raised(p.Box, radius, fill, Shapes.Tinted(Colors.ToColor(s.Border), p.Tint), s.BorderWidth * p.Scale, p.Scale, pressed: false, p.Tint.A);
+        float side = MathF.Min(p.Box.Width, p.Box.Height) * 0.5f;
+        var lockBox = new Rectangle(p.Box.X + (p.Box.Width - side) * 0.5f, p.Box.Y + (p.Box.Height - side) * 0.44f, side, side);
+        Padlock(p with { Box = lockBox });
+    }
+
     /// <summary>A sprite no painter knows: a rounded rectangle in the sprite's own colours.</summary>
     public static void Fallback(in SpritePaint p)
     {

@@ -36,5 +36,7 @@ public static class SpritePainters
         ["star"] = DefaultPainters.Star,
         ["speaker"] = DefaultPainters.Speaker,
         ["speaker muted"] = DefaultPainters.SpeakerMuted,
+        ["padlock"] = DefaultPainters.Padlock,
+        ["item locked"] = DefaultPainters.LockedItem,
     };
 }

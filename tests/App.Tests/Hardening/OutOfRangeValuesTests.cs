@@ -69,6 +69,8 @@ public sealed class OutOfRangeValuesTests : IDisposable
             Assert.True(tutorial.isTutorialDone || tutorial.tutorialIndex > TutorialController.FinishedIndex, $"the tutorial is stuck at step {tutorial.tutorialIndex}");
         }
         var played = SaveOnDisk.Values(DbPath);
+        // A NaN or infinity carried on would stop the experience bar for good, or pay every level at once.
+        Assert.DoesNotContain(played, kv => kv.Value is "NaN" or "Infinity" or "-Infinity");
 
         // Loaded again within the same clock hour and left alone past the offline payout: nothing may move.
         using (var game = new HeadlessGame(Open(), Now.AddSeconds(65)))
@@ -101,7 +103,8 @@ public sealed class OutOfRangeValuesTests : IDisposable
     private static IReadOnlyDictionary<string, object> PlayAMinuteFromNothing()
     {
         var prefs = new MemoryPreferenceStore();
-        using (var game = new HeadlessGame(prefs, Now.AddDays(-1)))
+        // Played in the same clock hour as the cases, so that no offline income comes into them.
+        using (var game = new HeadlessGame(prefs, Now))
         {
             game.Run(60, new BotPlayer(game.World));
         }

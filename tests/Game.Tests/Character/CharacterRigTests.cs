@@ -1,5 +1,7 @@
 using Brawn.Game.Chop;
 using Brawn.Game.Scenes;
+using Brawn.Game.Tests.Models;
+using Brawn.Game.Toolkit;
 using Brawn.Platform.Animation;
 using Brawn.Platform.Rendering;
 using static Brawn.Game.Tests.Character.SkinChecks;
@@ -39,6 +41,36 @@ public sealed class CharacterRigTests
         f.RunFor(2f);
         Assert.False(f.Stamina.isEmpty);
         Assert.All(skin, r => Assert.Equal(0f, AnyRed(r)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryPart_IsAClosedSurfaceFacingOut_OutlinedUnlessItIsTheFace(bool muscle)
+    {
+        using var f = new CharacterFixture();
+        if (muscle) f.Player.SetMuscle();
+        f.Step();
+        var thickness = VeltoShaderUtilities.VeltoPassKeywords.outlineThickness;
+        foreach (var r in f.Shown.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var mesh = r.Mesh!;
+            Assert.True(MeshChecks.UnmatchedEdges(mesh) == 0, $"{r.Name} has holes");
+            Assert.True(SignedVolume(mesh) > 0f, $"{r.Name} faces inwards");
+            float outline = r.PropertyBlock?.GetFloat(thickness) ?? r.DrawMaterial!.GetFloat(thickness);
+            bool face = r.SceneObject.Name is "NormalFace" or "AngryFace";
+            Assert.True(face ? outline == 0f : outline > 0f, $"{r.Name} outline {outline}");
+        }
+    }
+
+    /// <summary>Positive when the triangles wind outwards (their normals point out of the volume they close).</summary>
+    private static float SignedVolume(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        float sum = 0f;
+        for (int t = 0; t < idx.Length; t += 3) sum += Vec3.Dot(v[idx[t]], Vec3.Cross(v[idx[t + 1]], v[idx[t + 2]]));
+        return sum / 6f;
     }
 
     [Fact]

@@ -31,10 +31,14 @@ internal sealed class Sculpt
         for (int i = 0; i <= rings; i++)
         {
             float theta = MathF.PI * i / rings;
+            // Exact at the poles and round the seam, so the vertices that meet there coincide to the last bit and
+            // the outline's smoothed normals join them.
+            float sinTheta = i == 0 || i == rings ? 0f : MathF.Sin(theta);
+            float cosTheta = i == 0 ? 1f : i == rings ? -1f : MathF.Cos(theta);
             for (int j = 0; j <= segments; j++)
             {
-                float phi = MathF.Tau * j / segments;
-                var d = new Vec3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                float phi = j == segments ? 0f : MathF.Tau * j / segments;
+                var d = new Vec3(sinTheta * MathF.Cos(phi), cosTheta, sinTheta * MathF.Sin(phi));
                 // Out along the direction until the superellipsoid's surface.
                 float f = MathF.Pow(Pow(d.X / r.X, p) + Pow(d.Y / r.Y, p) + Pow(d.Z / r.Z, p), -1f / p);
                 var local = d * f;
