@@ -53,6 +53,7 @@ public static class CameraRigBuilder
 
         var target = world.CreateObject("CameraTarget");
         target.AddComponent<CameraController>().camera_target_object = target.Transform;
+        target.AddComponent<CameraHeightFollower>();
         // Turned half round so that the offset's depth points at the character's front; drags turn the parent.
         var pivot = target.CreateChild("CameraPivot");
         pivot.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI + ThreeQuarterTurn);

@@ -9,8 +9,9 @@ namespace Brawn.Game.Scenes;
 /// exhaustion. A chop winds up slowly (a dip, then both fists up and back over the head), slams down in a few
 /// hundredths of a second, lands the hit at the bottom of the slam and bounces back a little; "StateBlend" bends it
 /// low for a large object under the feet. The hit is at <see cref="HitMoment"/> of the clip, never at the tap.
-/// <para>A chop under way is never cut short before its hit: a new chop request waits for the hit, then restarts
-/// the swing. Every accepted tap so lands, however its hold time slowed the one before.</para>
+/// <para>A chop under way is never cut short before its hit: a new chop request, or the end of exhaustion while an
+/// automatic chop swings, waits for the hit. Every accepted tap so lands, however its hold time slowed the one
+/// before, and so does every automatic chop.</para>
 /// </summary>
 public static class CharacterAnimations
 {
@@ -50,6 +51,12 @@ public static class CharacterAnimations
             ChopClip("AutoChopLow", low: true, nameof(AnimationEventTrigger.ReturnAutoAttack))).SpeedFrom(PlayerAnimationControl.float_value);
         var hurt = controller.AddState(HurtState, HurtClip()).Looping();
 
+        // Back from the slump. A swing takes it after its hit, before any new request, so the trigger never lingers
+        // to cut the next slump short; idle takes it too, for the same reason.
+        foreach (var from in new[] { chop, autoChop })
+            from.TransitionTo(idle).OnTrigger(PlayerAnimationControl.Idle).AtExitTime(HitMoment).Crossfade(0.15f);
+        hurt.TransitionTo(idle).OnTrigger(PlayerAnimationControl.Idle).Crossfade(0.2f);
+        idle.TransitionTo(idle).OnTrigger(PlayerAnimationControl.Idle).Crossfade(0.2f);
         foreach (var (swing, trigger) in new[] { (chop, PlayerAnimationControl.chop), (autoChop, PlayerAnimationControl.auto_chop) })
         {
             idle.TransitionTo(swing).OnTrigger(trigger).Crossfade(0.04f);
@@ -58,9 +65,8 @@ public static class CharacterAnimations
             chop.TransitionTo(swing).OnTrigger(trigger).AtExitTime(HitMoment).Crossfade(0.04f);
             autoChop.TransitionTo(swing).OnTrigger(trigger).AtExitTime(HitMoment).Crossfade(0.04f);
         }
+        // Exhaustion comes at a hit, so it may cut the swing that brought it.
         controller.AddAnyStateTransition(hurt).OnTrigger(PlayerAnimationControl.hurt).Crossfade(0.15f);
-        // Allowed to re-enter so that an "Idle" sent while idle is used up, not left to cut the next slump short.
-        controller.AddAnyStateTransition(idle).OnTrigger(PlayerAnimationControl.Idle).Crossfade(0.2f).AllowReenter();
         chop.TransitionTo(idle).AtExitTime(1f).Crossfade(0.15f);
         autoChop.TransitionTo(idle).AtExitTime(1f).Crossfade(0.15f);
         return controller;

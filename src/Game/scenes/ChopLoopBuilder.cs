@@ -41,7 +41,7 @@ public static class ChopLoopBuilder
         var puff = BuildPuff(content);
 
         // Facing the camera, so that both the face and the object in front are seen.
-        CharacterBuilder.Build(content, ChopManager.PlayerGroundPosition, Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI), balance.TapCooldown);
+        context.Character = CharacterBuilder.Build(content, ChopManager.PlayerGroundPosition, Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI), balance.TapCooldown);
 
         var managerObj = world.CreateObject("ChopManager");
         var manager = managerObj.AddComponent<ChopManager>();

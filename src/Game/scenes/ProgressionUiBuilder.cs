@@ -1,3 +1,4 @@
+using Brawn.Game.Scenes.Character;
 using System.Globalization;
 using Brawn.Game.Chop;
 using Brawn.Game.Progression;
@@ -28,9 +29,6 @@ public static class ProgressionUiBuilder
     private static readonly Rgba StaminaGreen = Rgba.Hex("#8BE04E");
     private static readonly Rgba XpBlue = Rgba.Hex("#4CC9F0");
 
-    // Reddening, in the object space of the body's parts: resting keeps every part clear, exhausted covers them.
-    private const float BodyExhaustedLimit = 1f;
-    private const float ArmExhaustedLimit = 1f;
 
     private static readonly (UpgradeType Type, string Title)[] Upgrades =
     [
@@ -60,7 +58,7 @@ public static class ProgressionUiBuilder
         foreach (var widget in new[] { stamina, experience, offer }) widget.Transform.SetSiblingIndex(hudIndex++);
         BuildUpgradeMenu(context, game, balance);
         BuildInventory(context, game, balance);
-        BuildPlayerBody(world);
+        BuildPlayerBody(context);
 
         // The upgrade effects write the offline multiplier, and purchases are reported; both managers are made
         // here unless an earlier step brought them.
@@ -353,44 +351,24 @@ public static class ProgressionUiBuilder
 
     // ---- the character's condition ----------------------------------------------------------------
 
-    private static void BuildPlayerBody(World world)
+    private static void BuildPlayerBody(StageContext context)
     {
-        var stats = world.FindFirst<PlayerStats>(includeInactive: true);
-        if (stats == null) return;
-        var root = stats.SceneObject;
-        var model = root.Find("DefaultBody");
-
-        var sweat = root.CreateChild("Sweat");
-        sweat.Transform.LocalPosition = new Vec3(0f, 1.25f, 0f);
-        var drops = sweat.AddComponent<ParticleSystem>();
-        drops.Burst = 6;
-        drops.RatePerSecond = 14f;
-        drops.Loop = true;
-        drops.Lifetime = 0.7f;
-        drops.Speed = 1.6f;
-        drops.Direction = Vec3.UnitY;
-        drops.Spread = 0.8f;
-        drops.Gravity = 6f;
-        drops.EmitRadius = 0.18f;
-        drops.StartSize = 0.06f;
-        drops.EndSize = 0.03f;
-        drops.StartColor = Rgba.Hex("#BFE9FF");
-        drops.EndColor = Rgba.Hex("#BFE9FF").WithAlpha(0f);
-
-        root.AddComponent<PlayerController>(p =>
+        if (context.Character is not { } rig) return;
+        rig.Root.AddComponent<PlayerController>(p =>
         {
-            p.defaultState = model;
-            p.normalFace = model?.Find("NormalFace");
-            p.angryFace = model?.Find("AngryFace");
-            p.sweatParticle = drops;
-            p.bodyMinLimit = BodyExhaustedLimit;
-            p.armMinLimit = ArmExhaustedLimit;
+            p.body = rig.Body;
+            p.arm = rig.Arm;
+            p.muscleBody = rig.MuscleBody;
+            p.muscleArm = rig.MuscleArm;
+            p.bodyMinLimit = CharacterRig.ExhaustedBodyLimit;
+            p.armMinLimit = CharacterRig.ExhaustedArmLimit;
+            p.sweatParticle = rig.Sweat;
+            p.defaultState = rig.DefaultState;
+            p.MuscleState = rig.MuscleState;
+            p.normalFace = rig.NormalFace;
+            p.angryFace = rig.AngryFace;
         });
-        root.AddComponent<PlayerBMController>(b =>
-        {
-            var renderers = model?.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true) ?? new List<SkinnedMeshRenderer>();
-            if (renderers.Count > 0) b.skinnedMR = renderers.ToArray();
-        });
+        rig.Root.AddComponent<PlayerBMController>(b => b.skinnedMR = rig.SkinnedRenderers.ToArray<SkinnedMeshRenderer?>());
     }
 
     // ---- shared pieces ----------------------------------------------------------------------------

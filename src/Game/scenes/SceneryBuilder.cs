@@ -194,7 +194,7 @@ public static class SceneryBuilder
         Sky = Rgba.Hex("#5A479E"), Horizon = Rgba.Hex("#FFB2C8"), Shadow = Rgba.Hex("#9D96DB"),
         HorizonLength = 0.2f, FogStart = 14f, FogDepth = 55f,
         // A low evening mist: the snow takes on the pink of the sky, his head stays clear.
-        MistTop = 2f, MistDepth = 5f, MistBlend = 0.45f,
+        MistTop = 1.5f, MistDepth = 5f, MistBlend = 0.3f,
         Ink = Rgba.Hex("#2C2748"),
         Ground = (x, z) =>
         {
@@ -238,7 +238,8 @@ public static class SceneryBuilder
         Rgba[] petals = { Rgba.Hex("#FF7AA8"), Rgba.Hex("#FFE066"), Rgba.White, Rgba.Hex("#B98CFF") };
         for (int i = 0; i < 70; i++)
         {
-            var (x, z) = kit.RandomSpot(1.5f, 14f);
+            if (kit.RandomSpot(1.5f, 14f) is not { } spot) continue;
+            var (x, z) = spot;
             if (kit.Random.NextSingle() < 0.45f) kit.Flowers(x, z, petals[kit.Random.Next(petals.Length)]);
             else kit.Tuft(x, z, Rgba.Hex("#6DBA4E"));
         }
@@ -275,8 +276,8 @@ public static class SceneryBuilder
         Rgba[] shells = { Rgba.Hex("#FFD1DC"), Rgba.Hex("#FFF4E0"), Rgba.Hex("#FF9E7A") };
         for (int i = 0; i < 50; i++)
         {
-            var (x, z) = kit.RandomSpot(1.5f, 12f);
-            if (z > BeachShore(x) - 1.5f) continue;
+            if (kit.RandomSpot(1.5f, 12f) is not { } spot || spot.Z > BeachShore(spot.X) - 1.5f) continue;
+            var (x, z) = spot;
             if (kit.Random.NextSingle() < 0.35f) kit.Shell(x, z, shells[kit.Random.Next(shells.Length)]);
             else kit.Tuft(x, z, Rgba.Hex("#B7C766"));
         }
@@ -314,8 +315,7 @@ public static class SceneryBuilder
 
         for (int i = 0; i < 40; i++)
         {
-            var (x, z) = kit.RandomSpot(1.5f, 14f);
-            kit.SnowLump(x, z);
+            if (kit.RandomSpot(1.5f, 14f) is { } spot) kit.SnowLump(spot.X, spot.Z);
         }
 
         kit.Mountains(14);
@@ -605,16 +605,17 @@ public static class SceneryBuilder
             }
         }
 
-        /// <summary>A spot for ground cover in a ring around the play area, outside the core.</summary>
-        public (float X, float Z) RandomSpot(float minRadius, float maxRadius)
+        /// <summary>A spot for ground cover in a ring around the play area, outside the core and clear of the props.</summary>
+        public (float X, float Z)? RandomSpot(float minRadius, float maxRadius)
         {
-            while (true)
+            for (int tries = 0; tries < 50; tries++)
             {
                 float angle = Random.NextSingle() * MathF.Tau;
                 float radius = minRadius + Random.NextSingle() * (maxRadius - minRadius);
                 float x = MathF.Cos(angle) * radius, z = MathF.Sin(angle) * radius;
                 if (Allowed(x, z, 0.3f, GroundCoverHeight) && Free(x, z, 0f)) return (x, z);
             }
+            return null;
         }
 
         public void Flowers(float x, float z, Rgba petal)

@@ -67,7 +67,8 @@ internal static class DefaultPainters
 
         var finger = R(0.34f, 0.02f, 0.2f, 0.56f);
         var palm = R(0.27f, 0.4f, 0.54f, 0.42f);
-        var curled = new[] { R(0.5f, 0.42f, 0.33f, 0.13f), R(0.5f, 0.54f, 0.32f, 0.13f), R(0.49f, 0.66f, 0.3f, 0.12f) };
+        // Painted every frame: no arrays here.
+        Span<Rectangle> curled = stackalloc Rectangle[] { R(0.5f, 0.42f, 0.33f, 0.13f), R(0.5f, 0.54f, 0.32f, 0.13f), R(0.49f, 0.66f, 0.3f, 0.12f) };
         var thumb = R(0.16f, 0.5f, 0.38f, 0.15f);
         var cuff = R(0.3f, 0.78f, 0.5f, 0.14f);
         var sleeve = R(0.33f, 0.9f, 0.44f, 0.1f);
@@ -155,8 +156,9 @@ internal static class DefaultPainters
         if (!muted)
         {
             float w = u * 0.07f;
-            foreach (float radius in new[] { u * 0.2f, u * 0.34f })
+            for (int k = 0; k < 2; k++)
             {
+                float radius = u * (k == 0 ? 0.2f : 0.34f);
                 Shapes.Arc(centre, radius - w * 0.5f - edge, radius + w * 0.5f + edge, -48f, 48f, ink);
                 Shapes.Arc(centre, radius - w * 0.5f, radius + w * 0.5f, -44f, 44f, white);
             }

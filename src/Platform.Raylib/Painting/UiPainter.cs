@@ -223,7 +223,7 @@ internal sealed class UiPainter : IDisposable
     internal static Rgba Disabled(Rgba c)
     {
         float grey = c.r * 0.3f + c.g * 0.59f + c.b * 0.11f;
-        const float keep = 0.22f, dim = 0.82f;
+        const float keep = 0.12f, dim = 0.82f;
         return new Rgba((grey + (c.r - grey) * keep) * dim, (grey + (c.g - grey) * keep) * dim, (grey + (c.b - grey) * keep) * dim, c.a);
     }
 

@@ -22,6 +22,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly SqliteParameter _deleteKey;
     private bool _disposed;
 
+    private const int SqliteFull = 13;
+
     private SqlitePreferenceStore(string filePath, SqliteConnection connection, MemoryPreferenceStore values, ILog log)
     {
         FilePath = filePath;
@@ -122,7 +124,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             log.Warning($"Preferences: write-ahead logging is unavailable here (journal mode is '{mode}').");
         command.CommandText = "PRAGMA synchronous = FULL";
         command.ExecuteNonQuery();
+        // The save is a few pages, but by default the -wal grows to 4 MB before it is folded back: on a disk with less
+        // room than that it filled the disk and saving stopped for good. Fold it back every 64 pages and keep it small.
+        command.CommandText = $"PRAGMA wal_autocheckpoint = {WalCheckpointPages}; PRAGMA journal_size_limit = {WalCheckpointPages * 4096}";
+        command.ExecuteNonQuery();
     }
+
+    private const int WalCheckpointPages = 64;
 
     /// <summary>Table and version go in one transaction, so a crash can't leave a table without its version.</summary>
     private static void CreateSchema(SqliteConnection connection)
@@ -170,19 +178,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         try
         {
-            using var transaction = _connection.BeginTransaction();
-            _upsert.Transaction = transaction;
-            _delete.Transaction = transaction;
-            foreach (string key in _pending)
+            try { WritePending(); }
+            catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteFull)
             {
-                if (_values.TryGetValue(key, out var value)) Upsert(key, value);
-                else
-                {
-                    _deleteKey.Value = key;
-                    _delete.ExecuteNonQuery();
-                }
+                // The -wal may be what fills the disk. Folding it into the database and truncating it gives its space back;
+                // if even that fails, the disk really is full and we wait.
+                Checkpoint();
+                WritePending();
             }
-            transaction.Commit();
         }
         catch (SqliteException ex)
         {
@@ -208,6 +211,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             catch (Exception ex) { _log.Warning($"A save observer failed: {ex.Message}"); }
         }
         _pending.Clear();
+    }
+
+    private void WritePending()
+    {
+        using var transaction = _connection.BeginTransaction();
+        _upsert.Transaction = transaction;
+        _delete.Transaction = transaction;
+        foreach (string key in _pending)
+        {
+            if (_values.TryGetValue(key, out var value)) Upsert(key, value);
+            else
+            {
+                _deleteKey.Value = key;
+                _delete.ExecuteNonQuery();
+            }
+        }
+        transaction.Commit();
+    }
+
+    private void Checkpoint()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        command.ExecuteNonQuery();
     }
 
     private void Raise(Action<bool>? handler, bool saving)

@@ -98,6 +98,34 @@ public sealed class CharacterAnimationTests
     }
 
     [Fact]
+    public void RecoveryDuringAnAutomaticChop_LetsItsHitLand_AndTheNextExhaustionStillSlumps()
+    {
+        using var f = new CharacterFixture();
+        var anim = f.Animation.anim!;
+        f.Animation.PlayHurtAnimation();
+        f.RunFor(0.5f);
+        // Automatic chops go on while he is exhausted; the bar refills in the middle of one.
+        f.Animation.AutoAttack();
+        f.RunFor(0.1f);
+        f.Animation.ReturnIdle();
+        // The player taps on at once, chop after chop, never letting him back to idle, into exhaustion.
+        for (int i = 0; i < 4; i++)
+        {
+            Request(f, auto: false, speed: 2f);
+            f.RunFor(0.18f);
+        }
+        for (int i = 0; i < 30 && f.Hits.Count < 5; i++) f.Step();
+        Assert.Equal(
+            [nameof(AnimationEventTrigger.ReturnAutoAttack), .. Enumerable.Repeat(nameof(AnimationEventTrigger.ReturnAttack), 4)],
+            f.Hits.Select(h => h.Name));
+
+        // The last chop's hit empties the bar.
+        f.Animation.PlayHurtAnimation();
+        f.RunFor(0.6f);
+        Assert.Equal(CharacterAnimations.HurtState, anim.CurrentStateName);
+    }
+
+    [Fact]
     public void Idle_Breathes()
     {
         using var f = new CharacterFixture();
