@@ -1,3 +1,5 @@
+using Brawn.Platform.Raylib.Painting;
+using Brawn.Game.Scenes.Models;
 using System.Diagnostics;
 using Brawn.Game.Scenes;
 using Brawn.Game.Scenes.Balance;
@@ -43,8 +45,10 @@ public static class GameLauncher
             return ExitAlreadyRunning;
         }
 
+        // Before the log is opened: a refused import must leave every file in the data directory as it was.
+        if (options.ImportSave != null) return SaveTransfer.Import(dataDir, options.ImportSave, balance, new FileLog(null, stderr), stdout, stderr);
+
         using var log = new FileLog(Path.Combine(dataDir, "brawn.log"), stderr);
-        if (options.ImportSave != null) return SaveTransfer.Import(dataDir, options.ImportSave, balance, log, stdout, stderr);
 
         StoreOpenResult opened;
         try { opened = SqlitePreferenceStore.Open(dataDir, log); }
@@ -94,6 +98,7 @@ public static class GameLauncher
                 return ExitUsage;
             }
         }
+        ItemIcons.MeshSource = index => (uint)index < ItemModels.Count ? ItemModels.Get(index).Intact : null;
         world.Scenes.LoadSceneNow(first);
 
         var bot = options.Bot ? makeBot?.Invoke(world) : null;

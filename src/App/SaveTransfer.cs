@@ -29,6 +29,7 @@ public static class SaveTransfer
         string target = Path.GetFullPath(file);
         if (target == save) return Refuse(stderr, flag, $"'{file}' is the save itself");
         if (Directory.Exists(target)) return Refuse(stderr, flag, $"'{file}' is a directory");
+        if (!Directory.Exists(Path.GetDirectoryName(target))) return Refuse(stderr, flag, $"'{file}': there is no such folder");
         if (!File.Exists(save)) return Refuse(stderr, flag, $"there is no save in {dataDir} to export");
 
         // With no game running, hold its lock so that none starts halfway through; with one running, SQLite lets us
@@ -48,6 +49,7 @@ public static class SaveTransfer
         return GameLauncher.ExitOk;
     }
 
+    /// <summary>Call holding the data directory's instance lock: no game may have the save open meanwhile.</summary>
     public static int Import(string dataDir, string file, BalanceData balance, ILog log, TextWriter stdout, TextWriter stderr)
     {
         const string flag = "--import-save";
@@ -56,13 +58,6 @@ public static class SaveTransfer
         if (source == save) return Refuse(stderr, flag, $"'{file}' is the save itself");
         if (!File.Exists(source)) return Refuse(stderr, flag, $"'{file}': there is no such file");
         if (new FileInfo(source).Length > MaxImportBytes) return Refuse(stderr, flag, $"'{file}': too large to be a Brawn save");
-
-        using var held = InstanceLock.TryAcquire(dataDir);
-        if (held == null)
-        {
-            stderr.WriteLine($"brawn: {flag}: Brawn is running on {dataDir}; close it before importing a save.");
-            return GameLauncher.ExitAlreadyRunning;
-        }
 
         RemoveStaleStaging(dataDir);
         // On the save's own disk, so that putting the new file in place is a single rename.

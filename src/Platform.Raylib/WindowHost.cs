@@ -44,6 +44,7 @@ public static class WindowHost
             SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
             if (settings.Fullscreen) ToggleBorderlessWindowed();
             using var renderer = new FrameRenderer(world.Log);
+            using var audio = Audio.RaylibAudio.Attach(world);
             long frame = Loop(world, settings, callbacks, renderer);
 
             if (settings.ScreenshotPath is { } path)

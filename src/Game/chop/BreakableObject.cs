@@ -1,3 +1,4 @@
+using Brawn.Game.Toolkit;
 using Brawn.Game.Camera;
 using Brawn.Platform;
 using Brawn.Platform.Physics;
@@ -130,6 +131,7 @@ public abstract class BreakableObject : Component
     {
         if (IsBroken) return;
         World.Haptics.MediumImpact();
+        GameSounds.Hit(this);
         ThrowChips();
         breakable_current_hp -= damage;
         CheckBrokenState();
@@ -169,6 +171,7 @@ public abstract class BreakableObject : Component
         }
 
         IsBroken = true;
+        GameSounds.Break(this);
         var shake = CameraManager.Instance(World)?.ImpulseSource;
         if (shake != null && shake.IsAlive) shake.GenerateImpulse();
         SwapMeshState(breakable_states.Count - 1);

@@ -1,3 +1,4 @@
+using Brawn.Game.Toolkit;
 using Brawn.Game.Flow;
 using Brawn.Platform.Animation;
 
@@ -25,13 +26,14 @@ public sealed class PlayerAnimationControl : MonoSingleton<PlayerAnimationContro
         hand = GetComponentInChildren<HandCollisionScript>(includeInactive: true);
     }
 
-    public void Attack() => anim?.SetTrigger(chop);
+    public void Attack() { anim?.SetTrigger(chop); GameSounds.Swing(World); }
 
     /// <summary>An automatic chop always plays at normal speed, whatever the last tap's hold left behind.</summary>
     public void AutoAttack()
     {
         SetAnimationSpeed(1f);
         anim?.SetTrigger(auto_chop);
+        GameSounds.Swing(World);
     }
 
     public void SetAnimationSpeed(float speed) => anim?.SetFloat(float_value, speed);

@@ -1,3 +1,4 @@
+using Brawn.Game.Toolkit;
 using Brawn.Game.Flow;
 using Brawn.Game.Progression;
 using Brawn.Platform.UI;
@@ -81,6 +82,7 @@ public sealed class StaminaController : MonoSingleton<StaminaController>
         currentStaminaCount = 0f;
         if (isEmpty) return;
         isEmpty = true;
+        GameSounds.Exhausted(World);
         SetBar(0f);
         fill_timer = 0f;
         Animation?.PlayHurtAnimation();

@@ -81,6 +81,7 @@ public sealed class InventoryManager : MonoSingleton<InventoryManager>
             current.SetEquipedSprite();
             HandeNextBuyable();
             money!.SpendResource(current.MoneyCount);
+            GameSounds.Purchase(World);
             World.Services.Get<SessionStats>().Purchases.Add(new(World.Clock.TimeExact, "item", current.itemIndex, current.MoneyCount));
             ChopManager.Instance(World)?.SelectObject(current.itemIndex);
             EventManager.Instance(World)?.ItemUnlock(current.itemIndex);

@@ -257,7 +257,7 @@ public static class ProgressionUiBuilder
         UiKit.Backdrop(bag, Dim);
 
         var window = WindowCard(bag, "InventoryWindow", new Vec2(980f, 1260f), "INVENTORY");
-        var locked = new Sprite("item locked", SpriteShape.RoundedRect, 0.22f) { Fill = Muted, Border = UiKit.Ink, BorderWidth = 6f };
+        var locked = new Sprite("item locked", SpriteShape.Painted, 0.22f) { Fill = Muted, Border = UiKit.Ink, BorderWidth = 6f };
         var buy = new Sprite("item buyable", SpriteShape.RoundedRect, 0.22f) { Fill = UiKit.Accent, Border = UiKit.Ink, BorderWidth = 6f };
         var equipped = new Sprite("item equipped", SpriteShape.RoundedRect, 0.22f) { Fill = UiKit.Calm, Border = Gold, BorderWidth = 10f };
         var owned = new Sprite("item owned", SpriteShape.RoundedRect, 0.22f) { Fill = Owned, Border = UiKit.Ink, BorderWidth = 6f };

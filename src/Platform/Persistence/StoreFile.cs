@@ -233,7 +233,14 @@ internal static class StoreFile
         DeleteWithCompanions(partial);
         try
         {
-            using (var destination = Connect(partial, SqliteOpenMode.ReadWriteCreate)) source.BackupDatabase(destination);
+            using (var destination = Connect(partial, SqliteOpenMode.ReadWriteCreate))
+            {
+                source.BackupDatabase(destination);
+                // The copy takes the source's WAL flag with its first page; a copy is one file, with nothing beside it.
+                using var command = destination.CreateCommand();
+                command.CommandText = "PRAGMA journal_mode = DELETE";
+                command.ExecuteNonQuery();
+            }
             File.Move(partial, target, overwrite: true);
         }
         finally

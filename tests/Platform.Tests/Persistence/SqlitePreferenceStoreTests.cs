@@ -68,9 +68,34 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Observers_hear_of_each_commit_once_it_is_on_disk_with_its_keys()
+    {
+        using var store = Open();
+        var heard = new List<string>();
+        store.Committed += keys => heard.Add(string.Join(",", keys.Order(StringComparer.Ordinal).Select(k => $"{k}={store.StoredValue(k) ?? "deleted"}")));
+        store.Committed += _ => throw new InvalidOperationException("a broken observer");
+        store.SetInt("a", 1);
+        store.SetString("b", "x");
+        store.Commit();
+        store.DeleteKey("a");
+        store.SetFloat("c", 2.5f);
+        store.Commit();
+        store.Commit();
+
+        Assert.Equal(["a=1,b=x", "a=deleted,c=2.5"], heard);
+        Assert.Equal(["b=x", "c=2.5"], StoreDisk.Rows(DbPath));
+        Assert.Equal(0, store.PendingCount);
+        Assert.True(store.IsSaving);
+    }
+
+    [Fact]
     public void A_full_disk_keeps_changes_in_memory_and_saving_resumes_when_it_clears()
     {
         var store = Open();
+        var heard = new List<string>();
+        store.Committed += keys => heard.Add(string.Join(",", keys.Order(StringComparer.Ordinal)));
+        var saving = new List<bool>();
+        store.SavingChanged += saving.Add;
         store.SetString("before", "ok");
         store.Commit();
 
@@ -87,6 +112,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.False(store.IsSaving);
         Assert.NotNull(store.LastError);
         Assert.Equal(1, _log.ErrorCount);
+        Assert.Equal(["before"], heard);
+        Assert.Equal([false], saving);
         Assert.Equal(big, store.GetString("big"));
         Assert.Equal(1, store.GetInt("small"));
         Assert.Equal(["before=ok"], StoreDisk.Rows(DbPath));
@@ -97,6 +124,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.True(store.IsSaving);
         Assert.Null(store.LastError);
         Assert.Equal(0, store.PendingCount);
+        Assert.Equal([false, true], saving);
+        Assert.Equal(["before", "big,small"], heard);
         store.Dispose();
         using var reopened = Open();
         Assert.Equal(big, reopened.GetString("big"));
