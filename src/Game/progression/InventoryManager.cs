@@ -36,8 +36,10 @@ public sealed class InventoryManager : MonoSingleton<InventoryManager>
         LoadItem();
         ExitInventory();
 
-        bool firstRun = (XPManager.Instance(World)?.level ?? 0) == 0
-            && itemButtons.Count > 0 && itemButtons[0].buttonState == BuyableButton.State.Locked;
+        // The first item is given on the first run and never locked again: nothing owned and the first item locked is a
+        // first run, whatever the stored level says.
+        bool nothingOwned = !itemButtons.Exists(b => b.buttonState is BuyableButton.State.Equiped or BuyableButton.State.Owned);
+        bool firstRun = nothingOwned && itemButtons.Count > 0 && itemButtons[0].buttonState == BuyableButton.State.Locked;
         if (firstRun)
         {
             var first = itemButtons[0];
@@ -47,6 +49,14 @@ public sealed class InventoryManager : MonoSingleton<InventoryManager>
             ActivateButton(1);
             ItemHealthBar.Instance(World)?.SetSprite(first.itemSprite);
             if (itemButtons.Count > 1) OnScreen?.SetNextItem(itemButtons[1].itemSprite, itemButtons[1].MoneyCount);
+        }
+
+        // A save that equips nothing (edited or damaged) would leave nothing to chop: put an owned item back in play.
+        if (!firstRun && itemButtons.Count > 0 && !itemButtons.Exists(b => b.buttonState == BuyableButton.State.Equiped))
+        {
+            currentBuyableButton = itemButtons.Find(b => b.buttonState == BuyableButton.State.Owned) ?? itemButtons[0];
+            currentBuyableButton.ChangeState(BuyableButton.State.Owned);
+            BuyItem();
         }
 
         if (nextItemIndex == itemButtons.Count) OnScreen?.SetLastItem();

@@ -56,6 +56,9 @@ public sealed class TutorialController : MonoSingleton<TutorialController>
 
     public void SetStaminaButtonTutorial()
     {
+        // The step waits for a stamina purchase, which can't come when stamina is already at its last level.
+        var stamina = Brawn.Game.Resources.UpgradeManager.Instance(World)?.GetButton(Brawn.Game.Resources.UpgradeType.Stamina);
+        if (stamina != null && stamina.upgradeLevel >= stamina.costs.Length) { BoughtStamina(); return; }
         tutorialIndex = 2;
         Screens?.SetHandToStaminAButton();
         SaveTutorial();

@@ -47,6 +47,14 @@ public sealed class ResourceController : Component
 
     internal string saveName = "";
 
+    /// <summary>Money on its way to the counter as flying icons: already the player's, so it is saved with the count.</summary>
+    private long inFlight;
+
+    private int SavedCount => (int)Math.Clamp(resourceCount + inFlight, int.MinValue, int.MaxValue);
+
+    // What must reach the same commit as another key (a purchase's level or item, the offline hour) is written at once.
+    private void WriteNow() => World.Prefs.SetInt(saveName, SavedCount);
+
     private Action? bounceBack;
 
     protected override void Awake()
@@ -54,7 +62,8 @@ public sealed class ResourceController : Component
         bounceBack = BounceBack;
         saveName = "ch_" + resourceType + "_count";
         var prefs = World.Prefs;
-        if (prefs.HasKey(saveName)) resourceCount = prefs.GetInt(saveName);
+        // A negative count (an edited or damaged save) would keep every price out of reach.
+        if (prefs.HasKey(saveName)) resourceCount = Math.Max(0, prefs.GetInt(saveName));
         else prefs.SetInt(saveName, resourceCount);
         if (overrideStartingCount && World.Development)
         {
@@ -75,7 +84,7 @@ public sealed class ResourceController : Component
         if (!needsSave || !(lastSaveTimestamp < Time)) return;
         lastSaveTimestamp = Time + SaveInterval;
         needsSave = false;
-        World.Prefs.SetInt(saveName, resourceCount);
+        World.Prefs.SetInt(saveName, SavedCount);
         ResourceChangedDelayedEvent?.Invoke(resourceCount);
     }
 
@@ -94,7 +103,7 @@ public sealed class ResourceController : Component
     private void WritePending()
     {
         needsSave = false;
-        World.Prefs.SetInt(saveName, resourceCount);
+        World.Prefs.SetInt(saveName, SavedCount);
     }
 
     public int GetResource() => resourceCount;
@@ -124,6 +133,8 @@ public sealed class ResourceController : Component
         var p = ScreenPoint(worldPos);
         var copy = CloneResourceIcon();
         copy.Transform.Position = p;
+        inFlight += amount;
+        WriteNow();
         MoveCloneAndCollect(amount, copy);
     }
 
@@ -140,6 +151,8 @@ public sealed class ResourceController : Component
             return;
         }
         var p = ScreenPoint(worldPos);
+        inFlight += (long)amount * resourcePerIcon;
+        WriteNow();
         var random = World.Random;
         float width = World.Screen.Width;
         for (int i = 0; i < amount; i++)
@@ -164,6 +177,7 @@ public sealed class ResourceController : Component
         // A negative price would pay the player for buying.
         if (amount < 0 || resourceCount < amount) return false;
         SetResource(resourceCount - amount);
+        WriteNow();
         AnimateIconAndText();
         return true;
     }
@@ -197,7 +211,11 @@ public sealed class ResourceController : Component
         World.Tweens.LocalMove(t, resourceIcon!.Transform.LocalPosition, 0.35f)
             .SetDelay(0.1f)
             .SetEase(Ease.InOutCubic)
-            .OnComplete(() => AddResource(amount));
+            .OnComplete(() =>
+            {
+                inFlight -= amount;
+                AddResource(amount);
+            });
         World.Tweens.Scale(t, 0f, 0.1f).SetDelay(0.3f);
         // The credit lands at 0.45 s, well before this.
         World.Destroy(clonedIcon, 1f);

@@ -23,6 +23,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private bool _disposed;
 
     private const int SqliteFull = 13;
+    private const int WalCheckpointPages = 64;
 
     private SqlitePreferenceStore(string filePath, SqliteConnection connection, MemoryPreferenceStore values, ILog log)
     {
@@ -129,8 +130,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         command.CommandText = $"PRAGMA wal_autocheckpoint = {WalCheckpointPages}; PRAGMA journal_size_limit = {WalCheckpointPages * 4096}";
         command.ExecuteNonQuery();
     }
-
-    private const int WalCheckpointPages = 64;
 
     /// <summary>Table and version go in one transaction, so a crash can't leave a table without its version.</summary>
     private static void CreateSchema(SqliteConnection connection)

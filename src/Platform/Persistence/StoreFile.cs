@@ -208,7 +208,7 @@ internal static class StoreFile
     }
 
     /// <summary>
-    /// Renames the file (or directory) and its companions to <c>brawn.db.damaged-yyyyMMdd-HHmmss</c>, never replacing
+    /// Renames the file (or directory) and its companions to <c>brawn.db.&lt;label&gt;-yyyyMMdd-HHmmss</c>, never replacing
     /// anything already there. Throws if a rename fails, so no fresh store is ever created over the old data.
     /// </summary>
     public static string MoveAside(string path, string label = "damaged")

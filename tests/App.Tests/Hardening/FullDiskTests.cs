@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Brawn.Game;
+using System.Globalization;
+using Brawn.Game.Progression;
+using Brawn.Game.Resources;
 using Brawn.Platform;
 using Brawn.Platform.Persistence;
 using Xunit.Abstractions;
@@ -31,8 +33,24 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
     {
         private readonly BotPlayer _player = new(world);
         public readonly List<(double Second, bool Saving)> Changes = new();
-        public GameSnapshot? Last;
         private int _phase;
+        private ResourceController? _money;
+        private XPManager? _level;
+        private TutorialController? _tutorial;
+        private UpgradeManager? _upgrades;
+
+        /// <summary>The game's own state as it ended, read from its components (they keep their fields once destroyed).</summary>
+        public Dictionary<string, string> Final()
+        {
+            var state = new Dictionary<string, string>
+            {
+                ["ch_Money_count"] = _money!.resourceCount.ToString(CultureInfo.InvariantCulture),
+                ["ch_Level"] = _level!.level.ToString(CultureInfo.InvariantCulture),
+                ["_tutorialIndex"] = _tutorial!.tutorialIndex.ToString(CultureInfo.InvariantCulture),
+            };
+            foreach (var button in _upgrades!.buttons) state[button.saveName] = button.upgradeLevel.ToString(CultureInfo.InvariantCulture);
+            return state;
+        }
 
         public void BeforeStep(World w, float deltaTime)
         {
@@ -47,7 +65,10 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
                 else if (_phase == 2 && t >= 40) { _phase++; FoldTheLogBack(store.FilePath); }
                 else if (_phase == 3 && t >= 45) { _phase++; Fill(filler); }
             }
-            Last = GameSnapshot.Read(w);
+            _money ??= ResourceManager.Instance(w)?.GetResource(ResourceType.Money);
+            _level ??= XPManager.Instance(w);
+            _tutorial ??= TutorialController.Instance(w);
+            _upgrades ??= UpgradeManager.Instance(w);
         }
 
         private static void Fill(string path)
@@ -89,7 +110,7 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(bot.Changes[2].Second, 20, 21);
         Assert.Single(stderr, l => l.Contains("could not be saved", StringComparison.Ordinal));
         Assert.Single(stderr, l => l.Contains("saved again", StringComparison.Ordinal));
-        AssertTheFileHolds(bot.Last!);
+        AssertTheFileHolds(bot);
     }
 
     [Fact]
@@ -106,17 +127,14 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(GameLauncher.ExitOk, code);
         Assert.Equal([true], bot!.Changes.Select(c => c.Saving));
         Assert.Empty(stderr);
-        AssertTheFileHolds(bot.Last!);
+        AssertTheFileHolds(bot);
     }
 
-    /// <summary>The last frame's progress is what the file holds.</summary>
-    private void AssertTheFileHolds(GameSnapshot last)
+    /// <summary>The progress the game ended with is what the file holds.</summary>
+    private void AssertTheFileHolds(FillingBot bot)
     {
         var saved = SaveOnDisk.Values(Path.Combine(_dir, SqlitePreferenceStore.FileName));
-        Assert.Equal(last.Money.ToString(), saved["ch_Money_count"]);
-        Assert.Equal(last.Level.ToString(), saved.GetValueOrDefault("ch_Level", "0"));
-        Assert.Equal(last.TutorialIndex.ToString(), saved["_tutorialIndex"]);
-        foreach (var (name, level) in last.UpgradeLevels) Assert.Equal(level.ToString(), saved.GetValueOrDefault("n_" + name + "level", "0"));
+        foreach (var (key, value) in bot.Final()) Assert.Equal($"{key}={value}", $"{key}={saved.GetValueOrDefault(key, "0")}");
     }
 
     private bool Mount()
