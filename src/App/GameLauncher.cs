@@ -101,6 +101,7 @@ public static class GameLauncher
         ItemIcons.MeshSource = index => (uint)index < ItemModels.Count ? ItemModels.Get(index).Intact : null;
         world.Scenes.LoadSceneNow(first);
 
+        var drawBench = options.BenchDraw ? BusyMoment.MakeBench() : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
         var stats = new RunStats();
         var wall = Stopwatch.StartNew();
@@ -119,6 +120,7 @@ public static class GameLauncher
                 Uncapped = options.Uncapped,
                 ScreenshotPath = options.Screenshot,
                 Development = options.Dev,
+                DrawBench = drawBench,
             }, new WindowCallbacks(options, bot, stats, () => interrupted));
         }
         finally
@@ -127,7 +129,8 @@ public static class GameLauncher
         }
 
         world.Prefs.Commit();
-        if (options.Report != null) RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds);
+        if (drawBench?.Result is { } benched) stdout.WriteLine(benched);
+        if (options.Report != null) RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, drawBench?.Result);
         world.Dispose();
         return code;
     }

@@ -28,6 +28,7 @@ public sealed record LaunchOptions
     public string? ExportSave { get; init; }
     public string? ImportSave { get; init; }
     public string? Balance { get; init; }
+    public bool BenchDraw { get; init; }
 
     public const string HelpText = """
         Brawn: chop, break, grow stronger.
@@ -48,6 +49,7 @@ public sealed record LaunchOptions
           --height H          window height in pixels (default 960)
           --fullscreen        open full screen
           --uncapped          no frame cap and no vsync (benchmarks)
+          --bench-draw        window: time our drawing at a busy moment against bare raylib calls, print both
           --dev               development build: developer actions, demo scenes, debug view (F1)
           --scene NAME        with --dev: open a named scene instead of the game
           --balance FILE      the balance file to play with (default: balance.json beside the game)
@@ -87,6 +89,7 @@ public sealed record LaunchOptions
                 "--fullscreen" => o with { Fullscreen = true },
                 "--uncapped" => o with { Uncapped = true },
                 "--dev" => o with { Dev = true },
+                "--bench-draw" => o with { BenchDraw = true },
                 "--scene" => o with { Scene = Value() },
                 "--balance" => o with { Balance = Value() },
                 "--trace-saves" => o with { TraceSaves = true },
@@ -97,6 +100,7 @@ public sealed record LaunchOptions
         }
         if (o.Scene != null && !o.Dev) throw new UsageException("--scene needs --dev");
         if (o.ExportSave != null && o.ImportSave != null) throw new UsageException("--export-save and --import-save can't be used together");
+        if (o.Headless && o.BenchDraw) throw new UsageException("--bench-draw needs the window (drop --headless)");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window (drop --headless)");
         return o;
     }

@@ -1,13 +1,14 @@
 using System.Text.Json;
 using Brawn.Game;
 using Brawn.Platform;
+using Brawn.Platform.Raylib.Bench;
 
 namespace Brawn.App;
 
 /// <summary>The JSON summary written by --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, World world, RunStats stats, double wallSeconds)
+    public static void Write(string path, World world, RunStats stats, double wallSeconds, DrawBenchResult? drawBench = null)
     {
         var snapshot = GameSnapshot.Read(world);
         var session = world.Services.Get<SessionStats>();
@@ -36,6 +37,16 @@ public static class RunReport
         WriteHistogram(w, "updateMs", stats.UpdateMs);
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
         w.WriteNumber("peakWorkingSetMB", Math.Round(stats.PeakWorkingSetMB, 1));
+        if (drawBench != null)
+        {
+            w.WriteStartObject("drawBench");
+            w.WriteNumber("drawP50Ms", Math.Round(drawBench.DrawP50, 3));
+            w.WriteNumber("drawP95Ms", Math.Round(drawBench.DrawP95, 3));
+            w.WriteNumber("bareP50Ms", Math.Round(drawBench.BareP50, 3));
+            w.WriteNumber("bareP95Ms", Math.Round(drawBench.BareP95, 3));
+            w.WriteNumber("ratio", Math.Round(drawBench.Ratio, 2));
+            w.WriteEndObject();
+        }
         w.WriteStartArray("purchases");
         foreach (var p in session.Purchases)
         {

@@ -13,6 +13,8 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
 
+    public SceneRenderer Scene => _scene;
+
     public FrameRenderer(ILog log)
     {
         _scene = new SceneRenderer(log);

@@ -45,7 +45,7 @@ public static class WindowHost
             if (settings.Fullscreen) ToggleBorderlessWindowed();
             using var renderer = new FrameRenderer(world.Log);
             using var audio = Audio.RaylibAudio.Attach(world);
-            long frame = Loop(world, settings, callbacks, renderer);
+            long frame = settings.DrawBench is { } bench ? bench.Run(world, renderer) : Loop(world, settings, callbacks, renderer);
 
             if (settings.ScreenshotPath is { } path)
             {

@@ -12,6 +12,8 @@ public sealed record WindowSettings
     /// <summary>Where to save the last drawn frame as PNG when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
     public bool Development { get; init; }
+    /// <summary>Runs this draw benchmark instead of the game loop.</summary>
+    public Bench.DrawBench? DrawBench { get; init; }
 
     /// <summary>Opens the window unmapped, so tests on a real desktop do not flash windows at the user.</summary>
     internal bool Hidden { get; init; }

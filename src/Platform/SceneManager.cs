@@ -45,6 +45,12 @@ public sealed class SceneManager
     {
         if (PendingLoad is not int index) return;
         PendingLoad = null;
+        Load(index);
+    }
+
+    // Apart from the check above: the closure's captured index would otherwise be allocated on every frame's call.
+    private void Load(int index)
+    {
         _world.UnloadSceneObjects();
         ActiveSceneIndex = index;
         LoadCount++;

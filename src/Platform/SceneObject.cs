@@ -125,8 +125,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // Index loop: a foreach over the read-only list would allocate an enumerator per visited object.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child.SceneObject.ActiveSelf) continue;
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -146,7 +149,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !o.ActiveSelf) return;
         foreach (var c in o._components) if (c is T t && c.IsAlive) list.Add(t);
-        foreach (var child in o.Transform.Children) Collect(child.SceneObject, list, includeInactive);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -67,8 +67,11 @@ public sealed class InputManager : MonoSingleton<InputManager>
     public void OnPointerDown(int fingerId)
     {
         if (activeFinger != null) return;
-        foreach (var finger in World.Touch.ActiveFingers)
+        // Index loops here and below: a foreach over the read-only list allocates an enumerator per tap.
+        var fingers = World.Touch.ActiveFingers;
+        for (int i = 0; i < fingers.Count; i++)
         {
+            var finger = fingers[i];
             if (finger.Id != fingerId) continue;
             Accept(finger);
             return;
@@ -89,8 +92,10 @@ public sealed class InputManager : MonoSingleton<InputManager>
     /// <summary>A release arrived on the touch surface; only the tracked finger's release ends the touch.</summary>
     public void OnPointerUp()
     {
-        foreach (var finger in World.Touch.ActiveFingers)
+        var fingers = World.Touch.ActiveFingers;
+        for (int i = 0; i < fingers.Count; i++)
         {
+            var finger = fingers[i];
             if (!finger.IsEnded || finger != activeFinger) continue;
             Release(finger);
             return;

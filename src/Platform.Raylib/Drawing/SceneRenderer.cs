@@ -30,6 +30,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new(), _transparent = new();
     private Camera3D _rlCamera = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
 
+    internal MeshCache Meshes => _meshes;
+
     public SceneRenderer(ILog log)
     {
         _shaders = new ShaderLibrary(log);

@@ -87,8 +87,9 @@ public sealed class UiSystem
 
     private bool HasEventSystem()
     {
-        foreach (var root in _world.RootObjects)
-            if (root.GetComponentInChildren<EventSystem>() != null) return true;
+        var roots = _world.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponentInChildren<EventSystem>() != null) return true;
         return false;
     }
 
@@ -100,8 +101,11 @@ public sealed class UiSystem
         if (touch.BeganThisFrame.Count == 0 && touch.EndedThisFrame.Count == 0) return;
         if (!HasEventSystem()) return;
 
-        foreach (var finger in touch.BeganThisFrame)
+        // Index loops and direct calls: no enumerator or closure per press.
+        var began = touch.BeganThisFrame;
+        for (int f = 0; f < began.Count; f++)
         {
+            var finger = began[f];
             var data = new PointerEventData(finger.Id, finger.StartPosition);
             var hit = Raycast(finger.StartPosition);
             Component? press = null;
@@ -113,39 +117,43 @@ public sealed class UiSystem
                 if (press is IPointerDownHandler down)
                 {
                     LastPressed.Add(press.SceneObject);
-                    Deliver(press, () => down.OnPointerDown(data));
+                    try { down.OnPointerDown(data); }
+                    catch (Exception ex) { _world.ReportException(ex, press); }
                 }
             }
             _pressed[finger.Id] = (press, click);
         }
 
-        foreach (var finger in touch.EndedThisFrame)
+        var ended = touch.EndedThisFrame;
+        for (int f = 0; f < ended.Count; f++)
         {
+            var finger = ended[f];
             if (!_pressed.Remove(finger.Id, out var pressed)) continue;
             var data = new PointerEventData(finger.Id, finger.ScreenPosition);
             if (pressed.press is IPointerUpHandler up && pressed.press.IsAlive)
-                Deliver(pressed.press, () => up.OnPointerUp(data));
+            {
+                try { up.OnPointerUp(data); }
+                catch (Exception ex) { _world.ReportException(ex, pressed.press); }
+            }
             if (pressed.click is { } click && click is Component cc && cc.IsAlive)
             {
                 var hit = Raycast(finger.ScreenPosition);
                 if (hit != null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit.SceneObject), click))
-                    Deliver(cc, () => click.OnPointerClick(data));
+                {
+                    try { click.OnPointerClick(data); }
+                    catch (Exception ex) { _world.ReportException(ex, cc); }
+                }
             }
         }
-    }
-
-    private void Deliver(Component target, Action call)
-    {
-        try { call(); }
-        catch (Exception ex) { _world.ReportException(ex, target); }
     }
 
     private static T? FindHandler<T>(SceneObject start) where T : class
     {
         for (var o = start; o != null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is T handler && c.IsActiveAndEnabled) return handler;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T handler && components[i].IsActiveAndEnabled) return handler;
         }
         return null;
     }

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brawn.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brawn.Platform.Raylib.Bench;
+
+/// <summary>
+/// Times our frames at a busy moment, then the same meshes through plain DrawMesh with raylib's default
+/// material (no sky, outline, shadows, particles or UI): the floor our drawing could reach.
+/// The world steps at a fixed 1/60 outside the timed part, so both runs see the same scene.
+/// </summary>
+public sealed class DrawBench
+{
+    private const float Step = 1f / 60f;
+
+    /// <param name="beforeStep">Called before every world step with the frame number: sets up and keeps the scene busy.</param>
+    public DrawBench(Action<World, int> beforeStep, int frames = 600, int warmupFrames = 300)
+    {
+        _beforeStep = beforeStep;
+        Frames = frames;
+        WarmupFrames = warmupFrames;
+    }
+
+    private readonly Action<World, int> _beforeStep;
+    private int _frame;
+
+    public int Frames { get; }
+    public int WarmupFrames { get; }
+    public DrawBenchResult? Result { get; private set; }
+
+    internal long Run(World world, FrameRenderer renderer)
+    {
+        var ours = new double[Frames];
+        var bare = new double[Frames];
+        for (int i = 0; i < WarmupFrames; i++)
+        {
+            if (!Advance(world)) return _frame;
+            BeginDrawing();
+            renderer.Draw(world, _frame);
+            EndDrawing();
+        }
+        for (int i = 0; i < Frames; i++)
+        {
+            if (!Advance(world)) return _frame;
+            long t = Stopwatch.GetTimestamp();
+            BeginDrawing();
+            renderer.Draw(world, _frame);
+            EndDrawing();
+            ours[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        var material = LoadMaterialDefault();
+        try
+        {
+            var meshes = renderer.Scene.Meshes;
+            for (int i = 0; i < Frames; i++)
+            {
+                if (!Advance(world)) return _frame;
+                long t = Stopwatch.GetTimestamp();
+                BeginDrawing();
+                DrawBare(world, meshes, material, _frame);
+                EndDrawing();
+                bare[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            }
+        }
+        finally
+        {
+            // Frees the maps only: shader and texture are raylib's defaults.
+            UnloadMaterial(material);
+        }
+        Result = new DrawBenchResult(Percentile(ours, 0.50), Percentile(ours, 0.95), Percentile(bare, 0.50), Percentile(bare, 0.95));
+        return _frame;
+    }
+
+    private bool Advance(World world)
+    {
+        if (WindowShouldClose()) return false;
+        world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+        _beforeStep(world, _frame);
+        world.Step(Step);
+        _frame++;
+        return true;
+    }
+
+    private static void DrawBare(World world, Drawing.MeshCache meshes, Raylib_cs.Material material, long frame)
+    {
+        ClearBackground(Color.Black);
+        var camera = world.MainCamera;
+        if (camera == null) return;
+        BeginMode3D(new Camera3D { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        var renderers = world.Graphics.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            // The same filter and the same uploaded copies as the scene pass.
+            if (renderers[i] is not MeshRenderer r || !r.IsActiveAndEnabled || r.Mesh is not { } mesh) continue;
+            if (r.DrawMaterial is not { IsAlive: true }) continue;
+            var gpu = meshes.For(r, mesh, frame);
+            if (gpu == null) continue;
+            var transform = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            foreach (var part in gpu.Parts) DrawMesh(part, material, transform);
+        }
+        EndMode3D();
+        meshes.Sweep(frame);
+    }
+
+    private static double Percentile(double[] values, double p)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+}
