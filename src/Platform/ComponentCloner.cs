@@ -18,13 +18,30 @@ internal static class ComponentCloner
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> Plans = new();
 
+    // Scratch kept between clones (the game clones on every chop); a clone made while another is under way
+    // finds the slot empty and makes its own.
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
+    [ThreadStatic] private static List<(Component, Component)>? _spareCopies;
+
     public static SceneObject Clone(World world, SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copies = new List<(Component source, Component copy)>();
-        var root = CopyObject(world, original, null, map, copies);
-        foreach (var (_, copy) in copies) Remap(copy, map);
-        return root;
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = _spareCopies ?? new List<(Component source, Component copy)>();
+        _spareMap = null;
+        _spareCopies = null;
+        try
+        {
+            var root = CopyObject(world, original, null, map, copies);
+            for (int i = 0; i < copies.Count; i++) Remap(copies[i].Item2, map);
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            copies.Clear();
+            _spareMap = map;
+            _spareCopies = copies;
+        }
     }
 
     private static SceneObject CopyObject(World world, SceneObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> copies)
@@ -37,8 +54,11 @@ internal static class ComponentCloner
         dst.Transform.LocalScale = src.Transform.LocalScale;
         map[src] = dst;
         map[src.Transform] = dst.Transform;
-        foreach (var c in src.Components)
+        // Index loops: foreach over the read-only lists would allocate an enumerator per copied object.
+        var components = src.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsAlive) continue;
             var copy = c.CloneRaw();
             dst.AddClonedComponent(copy);
@@ -46,8 +66,9 @@ internal static class ComponentCloner
             map[c] = copy;
             copies.Add((c, copy));
         }
-        foreach (var child in src.Transform.Children)
-            CopyObject(world, child.SceneObject, dst.Transform, map, copies);
+        var children = src.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            CopyObject(world, children[i].SceneObject, dst.Transform, map, copies);
         return dst;
     }
 

@@ -16,6 +16,7 @@ public static class StageScene
         ScreensBuilder.Build,
         ProgressionUiBuilder.Build,
         SoundBuilder.Build,
+        NoticeBuilder.Build,
     };
 
     public static StageContext Build(World world, int stage)
