@@ -37,6 +37,8 @@ public static class RunReport
         WriteHistogram(w, "updateMs", stats.UpdateMs);
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
         w.WriteNumber("peakWorkingSetMB", Math.Round(stats.PeakWorkingSetMB, 1));
+        // What the game still holds after a full collection: the figure a leak moves, free of GC and JIT timing.
+        w.WriteNumber("managedHeapMB", Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 1));
         if (drawBench != null)
         {
             w.WriteStartObject("drawBench");
