@@ -50,7 +50,6 @@ public static class ChopLoopBuilder
         manager.puff = puff;
         manager.environmentPrefab = ground;
         manager.SpaceEnvironment = space;
-        managerObj.AddComponent<ChopLoopStarter>();
 
         EnsureCameraManager(context);
         world.CreateObject("InputManager").AddComponent<InputManager>();

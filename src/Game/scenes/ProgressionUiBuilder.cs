@@ -44,10 +44,6 @@ public static class ProgressionUiBuilder
         var balance = Balance(world);
         var game = context.GamePanel.SceneObject;
 
-        // The inventory re-selects the equipped item on every stage load; a second selection in the same frame
-        // would leave two objects in play.
-        foreach (var starter in world.FindAll<ChopLoopStarter>(includeInactive: true)) starter.Enabled = false;
-
         // The HUD goes under the tutorial fader, so that the fader dims it; the menus go on top of everything,
         // because the tutorial's hand points into the upgrade menu while the fader is up.
         var fader = game.Find("TutorialFader");
