@@ -1,3 +1,4 @@
+using Brawn.Game.Tests.Support;
 using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Progression;
@@ -7,25 +8,6 @@ using Brawn.Platform.Persistence;
 using Brawn.Platform.UI;
 
 namespace Brawn.Game.Tests.Progression;
-
-/// <summary>A preference store that keeps every integer written, in order.</summary>
-internal sealed class WriteLog : IPreferenceStore
-{
-    private readonly MemoryPreferenceStore _inner = new();
-    public readonly List<(string Key, int Value)> IntWrites = new();
-
-    public bool HasKey(string key) => _inner.HasKey(key);
-    public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
-    public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
-    public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
-    public void SetInt(string key, int value) { IntWrites.Add((key, value)); _inner.SetInt(key, value); }
-    public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
-    public void SetString(string key, string value) => _inner.SetString(key, value);
-    public void DeleteKey(string key) => _inner.DeleteKey(key);
-    public void Commit() { }
-
-    public List<int> Writes(string key) => IntWrites.Where(w => w.Key == key).Select(w => w.Value).ToList();
-}
 
 /// <summary>
 /// One launch of a headless stage at a set local time: the game session, the money counter with its coin icon,
@@ -42,7 +24,7 @@ internal sealed class OfflineFixture : IDisposable
     public Image Icon = null!;
     public OfflineIncome Income = null!;
 
-    public OfflineFixture(DateTime now, WriteLog prefs, float multiplier = 1f)
+    public OfflineFixture(DateTime now, RecordingStore prefs, float multiplier = 1f)
     {
         Clock = new ManualLocalClock(now);
         World = new World(new WorldOptions { Prefs = prefs, LocalClock = Clock });

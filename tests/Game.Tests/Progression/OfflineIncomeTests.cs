@@ -1,3 +1,4 @@
+using Brawn.Game.Tests.Support;
 using System.Globalization;
 using Brawn.Game.Progression;
 
@@ -8,9 +9,9 @@ public class OfflineIncomeTests
     private static DateTime At(string local) => DateTime.Parse(local, CultureInfo.InvariantCulture);
 
     /// <summary>Plays a launch at <paramref name="left"/>, then comes back at <paramref name="back"/>.</summary>
-    private static OfflineFixture AwayFrom(string left, string back, float multiplier, WriteLog? prefs = null)
+    private static OfflineFixture AwayFrom(string left, string back, float multiplier, RecordingStore? prefs = null)
     {
-        prefs ??= new WriteLog();
+        prefs ??= new RecordingStore();
         using (var before = new OfflineFixture(At(left), prefs)) before.RunFor(1.5f);
         return new OfflineFixture(At(back), prefs, multiplier);
     }
@@ -40,7 +41,7 @@ public class OfflineIncomeTests
     [Fact]
     public void FirstRun_PaysNothing_AndStoresTheHourASecondLater()
     {
-        var prefs = new WriteLog();
+        var prefs = new RecordingStore();
         using var f = new OfflineFixture(At("2024-03-05 10:30"), prefs, multiplier: 100f);
         f.RunFor(0.9f);
         Assert.False(prefs.HasKey(OfflineIncome.SaveKey));
@@ -54,7 +55,7 @@ public class OfflineIncomeTests
     [Fact]
     public void RestartingWithinTheSameHour_PaysNothing()
     {
-        var prefs = new WriteLog();
+        var prefs = new RecordingStore();
         using (var f = AwayFrom("2024-03-05 08:10", "2024-03-05 10:15", 1f, prefs)) f.RunFor(3f);
         using var again = new OfflineFixture(At("2024-03-05 10:50"), prefs);
         again.RunFor(3f);
@@ -66,7 +67,7 @@ public class OfflineIncomeTests
     [InlineData(false, 1)]   // only the start-up save while the level waits for its first tap
     public void WhileALevelIsActive_TheHourIsSavedOnceAMinute(bool active, int saves)
     {
-        var prefs = new WriteLog();
+        var prefs = new RecordingStore();
         using var f = new OfflineFixture(At("2024-03-05 10:30"), prefs);
         if (active) f.Game.StartGame();
         f.RunFor(100f);

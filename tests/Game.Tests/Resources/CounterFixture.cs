@@ -1,3 +1,4 @@
+using Brawn.Game.Tests.Support;
 using Brawn.Game.Camera;
 using Brawn.Game.Resources;
 using Brawn.Platform;
@@ -6,23 +7,6 @@ using Brawn.Platform.UI;
 using PlatformCamera = Brawn.Platform.Rendering.Camera;
 
 namespace Brawn.Game.Tests.Resources;
-
-/// <summary>A preference store that counts the writes of each key.</summary>
-internal sealed class CountingStore : IPreferenceStore
-{
-    private readonly MemoryPreferenceStore _inner = new();
-    public readonly List<(string Key, int Value)> IntWrites = new();
-
-    public bool HasKey(string key) => _inner.HasKey(key);
-    public int GetInt(string key, int defaultValue = 0) => _inner.GetInt(key, defaultValue);
-    public float GetFloat(string key, float defaultValue = 0f) => _inner.GetFloat(key, defaultValue);
-    public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
-    public void SetInt(string key, int value) { IntWrites.Add((key, value)); _inner.SetInt(key, value); }
-    public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
-    public void SetString(string key, string value) => _inner.SetString(key, value);
-    public void DeleteKey(string key) => _inner.DeleteKey(key);
-    public void Commit() { }
-}
 
 /// <summary>
 /// A headless stage with what a money counter needs: the camera manager with a camera at the origin looking
@@ -33,7 +17,7 @@ internal sealed class CounterFixture
     public const string Key = "ch_Money_count";
 
     public readonly World World;
-    public readonly CountingStore Store;
+    public readonly RecordingStore Store;
     public ResourceController Counter = null!;
     public ResourceManager Manager = null!;
     public PlatformCamera Camera = null!;
@@ -46,7 +30,7 @@ internal sealed class CounterFixture
         int? editorCount = null, int seed = 1)
     {
         Dt = dt;
-        Store = new CountingStore();
+        Store = new RecordingStore();
         if (stored is int s) Store.SetInt(Key, s);
         Store.IntWrites.Clear();
         World = new World(new WorldOptions { Prefs = Store, Development = development, Seed = seed });
