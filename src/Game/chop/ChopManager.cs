@@ -156,11 +156,30 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
         GiveReward();
     }
 
+    /// <summary>Most coins one reward flies in as; a planet's 7,400 would otherwise be 7,400 icons in one frame.</summary>
+    public const int MaxRewardCoins = 30;
+
+    /// <summary>
+    /// Pays exactly <paramref name="amount"/>: one coin per unit up to <see cref="MaxRewardCoins"/>, above that
+    /// that many coins, each worth more, the remainder riding on the last.
+    /// </summary>
+    public static void PayInCoins(ResourceController money, int amount, Vec3 worldPos)
+    {
+        if (amount <= MaxRewardCoins)
+        {
+            money.AddScatteredResource(amount, worldPos, 1);
+            return;
+        }
+        int worth = amount / MaxRewardCoins;
+        money.AddScatteredResource(MaxRewardCoins - 1, worldPos, worth);
+        money.AddScatteredResource(1, worldPos, worth + amount % MaxRewardCoins);
+    }
+
     public void GiveReward()
     {
         if (currentObj == null || !currentObj.IsAlive) return;
-        ResourceManager.Instance(World)?.GetResource(ResourceType.Money)
-            ?.AddScatteredResource(currentObj.money_reward, currentObj.Transform.Position, 1);
+        if (ResourceManager.Instance(World)?.GetResource(ResourceType.Money) is { } money)
+            PayInCoins(money, currentObj.money_reward, currentObj.Transform.Position);
         XPManager.Instance(World)?.SetXPValues(currentObj.xp_reward);
         YieldPlayerAttacks();
         // A new player's first break leads on to the upgrade button.
