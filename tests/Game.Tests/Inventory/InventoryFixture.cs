@@ -1,3 +1,4 @@
+using Brawn.Game.Tests.Support;
 using Brawn.Game.Chop;
 using Brawn.Game.Progression;
 using Brawn.Game.Resources;
@@ -81,16 +82,7 @@ internal sealed class InventoryFixture : IDisposable
             }
             World.CreateObject("chop manager").AddComponent<ChopManager>(m => m.breakableObjects = templates);
 
-            var canvas = World.CreateObject("canvas");
-            canvas.AddComponent<RectTransform>();
-            canvas.AddComponent<Canvas>();
-            var counters = canvas.CreateChild("counters");
-            counters.AddComponent<ResourceManager>();
-            Money = counters.CreateChild("money").AddComponent<ResourceController>(c =>
-            {
-                c.resourceType = ResourceType.Money;
-                c.resourceCount = money;
-            });
+            (var canvas, Money) = MoneyCanvas.Build(World, money);
             var bar = canvas.CreateChild("health bar");
             HealthBarPicture = bar.CreateChild("picture").AddComponent<Image>();
             bar.AddComponent<ItemHealthBar>(b => b.currentImage = HealthBarPicture);

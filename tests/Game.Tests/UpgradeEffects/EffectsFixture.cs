@@ -1,3 +1,4 @@
+using Brawn.Game.Tests.Support;
 using Brawn.Game.Chop;
 using Brawn.Game.Progression;
 using Brawn.Game.Resources;
@@ -48,16 +49,7 @@ internal sealed class EffectsFixture : IDisposable
         World = new World(new WorldOptions { Prefs = prefs });
         World.Build(() =>
         {
-            var canvas = World.CreateObject("canvas");
-            canvas.AddComponent<RectTransform>();
-            canvas.AddComponent<Canvas>();
-            var counters = canvas.CreateChild("counters");
-            counters.AddComponent<ResourceManager>();
-            Money = counters.CreateChild("money").AddComponent<ResourceController>(c =>
-            {
-                c.resourceType = ResourceType.Money;
-                c.resourceCount = money;
-            });
+            (var canvas, Money) = MoneyCanvas.Build(World, money);
 
             var menu = canvas.CreateChild("upgrade menu");
             menu.AddComponent<CanvasGroup>();
