@@ -120,10 +120,12 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
         Assert.DoesNotContain(game.Stderr, l => l.Contains("could not be read", StringComparison.Ordinal));
 
         var lines = new List<SaveTraceLine>();
-        foreach (string text in game.Stdout)
+        var stdout = game.Stdout;
+        for (int i = 0; i < stdout.Count; i++)
         {
-            Assert.True(SaveTraceLine.TryParse(text, out var line), $"not a trace line: {text}");
-            lines.Add(line);
+            if (SaveTraceLine.TryParse(stdout[i], out var line)) lines.Add(line);
+            // The kill may cut the very last line short; its commit then shows up as the file being one ahead.
+            else Assert.True(i == stdout.Count - 1, $"not a trace line: {stdout[i]}");
         }
         string when = lines.Count > 0 ? $"{lines[^1].Seconds:0.00} s" : "before the first commit";
         return (lines, $"killed at {when} after {lines.Count} commits" + (run.Payout > 0 ? $", payout {run.Payout}" : ""));

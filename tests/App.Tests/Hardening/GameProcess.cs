@@ -13,6 +13,7 @@ internal sealed class GameProcess : IDisposable
     private readonly Func<string, TimeSpan?>? _killWhen;
     private volatile bool _killed, _killScheduled;
     private Timer? _killTimer;
+    private Exception? _readerFault;
 
     private GameProcess(IEnumerable<string> args, Func<string, TimeSpan?>? killWhen, IReadOnlyDictionary<string, string?>? environment)
     {
@@ -69,8 +70,9 @@ internal sealed class GameProcess : IDisposable
     public void Kill()
     {
         _killed = true;
+        // Also called from the kill timer, which may fire as the test lets go of the process.
         try { _process.Kill(); }
-        catch (InvalidOperationException) { /* already gone */ }
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException or System.ComponentModel.Win32Exception) { /* already gone */ }
     }
 
     /// <summary>Waits for the exit and for the last output lines; a game that outlives <paramref name="timeout"/> is killed and fails the test.</summary>
@@ -84,6 +86,7 @@ internal sealed class GameProcess : IDisposable
         }
         // The parameterless wait also drains the redirected streams.
         _process.WaitForExit();
+        if (_readerFault != null) throw new InvalidOperationException("watching the game's output failed", _readerFault);
         return _process.ExitCode;
     }
 
@@ -91,10 +94,20 @@ internal sealed class GameProcess : IDisposable
     {
         if (line == null) return;
         lock (_stdout) _stdout.Add(line);
-        if (_killScheduled || _killWhen?.Invoke(line) is not TimeSpan delay) return;
-        _killScheduled = true;
-        if (delay <= TimeSpan.Zero) Kill();
-        else _killTimer = new Timer(_ => Kill(), null, delay, Timeout.InfiniteTimeSpan);
+        // This runs on the process's reader thread, where an exception would take the whole test host down:
+        // it is kept and thrown from WaitForExit, on the test's own thread.
+        try
+        {
+            if (_killScheduled || _killWhen?.Invoke(line) is not TimeSpan delay) return;
+            _killScheduled = true;
+            if (delay <= TimeSpan.Zero) Kill();
+            else _killTimer = new Timer(_ => Kill(), null, delay, Timeout.InfiniteTimeSpan);
+        }
+        catch (Exception e)
+        {
+            _readerFault ??= e;
+            Kill();
+        }
     }
 
     public void Dispose()
