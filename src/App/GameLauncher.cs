@@ -107,11 +107,17 @@ public static class GameLauncher
         var wall = Stopwatch.StartNew();
         int code = ExitOk;
         bool interrupted = false;
+        PhaseTimes? phases = null;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
         Console.CancelKeyPress += onCancel;
         try
         {
-            if (options.Headless) HeadlessRunner.Run(world, options, bot, stats, () => interrupted);
+            if (options.Headless)
+            {
+                phases = new PhaseTimes();
+                phases.Attach(world);
+                HeadlessRunner.Run(world, options, bot, stats, () => interrupted, phases);
+            }
             else code = WindowHost.Run(world, new WindowSettings
             {
                 Width = options.Width,
@@ -130,7 +136,7 @@ public static class GameLauncher
 
         world.Prefs.Commit();
         if (drawBench?.Result is { } benched) stdout.WriteLine(benched);
-        if (options.Report != null) RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, drawBench?.Result);
+        if (options.Report != null) RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, drawBench?.Result, phases);
         world.Dispose();
         return code;
     }

@@ -6,7 +6,7 @@ namespace Brawn.App;
 /// <summary>Steps the world at the fixed step as fast as the machine allows, with no window.</summary>
 public static class HeadlessRunner
 {
-    public static void Run(World world, LaunchOptions options, IBot? bot, RunStats stats, Func<bool> interrupted)
+    public static void Run(World world, LaunchOptions options, IBot? bot, RunStats stats, Func<bool> interrupted, PhaseTimes? phases = null)
     {
         float dt = options.FixedStep;
         double limitSeconds = options.Seconds ?? (options.Frames == null ? 60 : double.MaxValue);
@@ -17,6 +17,7 @@ public static class HeadlessRunner
             long start = Stopwatch.GetTimestamp();
             bot?.BeforeStep(world, dt);
             world.Step(dt);
+            phases?.EndFrame();
             double ms = (Stopwatch.GetTimestamp() - start) / (double)ticksPerMs;
             stats.Add(ms, ms);
         }

@@ -8,7 +8,7 @@ namespace Brawn.App;
 /// <summary>The JSON summary written by --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, World world, RunStats stats, double wallSeconds, DrawBenchResult? drawBench = null)
+    public static void Write(string path, World world, RunStats stats, double wallSeconds, DrawBenchResult? drawBench = null, PhaseTimes? phases = null)
     {
         var snapshot = GameSnapshot.Read(world);
         var session = world.Services.Get<SessionStats>();
@@ -39,6 +39,12 @@ public static class RunReport
         w.WriteNumber("peakWorkingSetMB", Math.Round(stats.PeakWorkingSetMB, 1));
         // What the game still holds after a full collection: the figure a leak moves, free of GC and JIT timing.
         w.WriteNumber("managedHeapMB", Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 1));
+        if (phases != null)
+        {
+            w.WriteStartObject("phaseMicrosecondsPerFrame");
+            foreach (var (phase, us) in phases.MeanPerFrame()) w.WriteNumber(phase.ToString(), Math.Round(us, 2));
+            w.WriteEndObject();
+        }
         if (drawBench != null)
         {
             w.WriteStartObject("drawBench");

@@ -20,6 +20,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly SqliteParameter _upsertKey, _kind, _int, _float, _text;
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
+    private readonly WalSyncer _syncer;
     private bool _disposed;
 
     private const int SqliteFull = 13;
@@ -45,6 +46,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _delete = connection.CreateCommand();
         _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+
+        _syncer = new WalSyncer(filePath);
     }
 
     public string FilePath { get; }
@@ -69,6 +72,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public event Action<bool>? SavingChanged;
 
     internal int PendingCount => _pending.Count;
+
+    /// <summary>The background sync of the commits to the disk (for tests).</summary>
+    internal WalSyncer Syncer => _syncer;
 
     /// <summary>For tests that need to make the real database refuse writes.</summary>
     internal SqliteConnection Connection => _connection;
@@ -113,8 +119,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>
-    /// WAL keeps a crash from tearing the file; FULL syncs the log on every commit, so a commit survives power loss
-    /// (NORMAL would only be durable up to the last checkpoint). Commits are rare, so the sync costs little.
+    /// WAL keeps a crash from tearing the file. NORMAL lets a commit return once the -wal is written, which a killed
+    /// process can't undo; the disk sync that makes it survive power loss too is the <see cref="WalSyncer"/>'s
+    /// checkpoint, off the frame (a sync on the frame cost 0.7 ms or more per commit, the slowest frames of a session).
     /// </summary>
     private static void MakeDurable(SqliteConnection connection, ILog log)
     {
@@ -123,7 +130,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         object? mode = command.ExecuteScalar();
         if (mode is not string name || !name.Equals("wal", StringComparison.OrdinalIgnoreCase))
             log.Warning($"Preferences: write-ahead logging is unavailable here (journal mode is '{mode}').");
-        command.CommandText = "PRAGMA synchronous = FULL";
+        command.CommandText = "PRAGMA synchronous = NORMAL";
         command.ExecuteNonQuery();
         // The save is a few pages, but by default the -wal grows to 4 MB before it is folded back: on a disk with less
         // room than that it filled the disk and saving stopped for good. Fold it back every 64 pages and keep it small.
@@ -204,6 +211,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _log.Info($"Preferences are being saved to '{FilePath}' again.");
             Raise(SavingChanged, true);
         }
+        _syncer.RequestSync();
         if (Committed != null)
         {
             try { Committed(_pending); }
@@ -284,6 +292,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Commit();
         if (_pending.Count > 0) _log.Warning($"{_pending.Count} preference changes could not be saved before closing.");
         _disposed = true;
+        _syncer.Dispose();
         _upsert.Dispose();
         _delete.Dispose();
         _connection.Dispose();

@@ -125,6 +125,7 @@ public abstract class Collider : Component
                 _staticRotation = rotation;
                 _staticBody.Position = position.ToJ();
                 _staticBody.Orientation = rotation.ToJ();
+                World.Physics.MarkChanged();
             }
         }
     }
@@ -137,6 +138,7 @@ public abstract class Collider : Component
         {
             rb.AttachShape(this, shape);
             _owner = rb;
+            World.Physics.MarkChanged();
         }
         else
         {
@@ -163,6 +165,7 @@ public abstract class Collider : Component
         if (_shape == null) return;
         if (_owner != null) _owner.DetachShape(this, _shape);
         if (_staticBody != null) World.Physics.RemoveBody(_staticBody);
+        World.Physics.MarkChanged();
         _owner = null;
         _staticBody = null;
         _shape = null;

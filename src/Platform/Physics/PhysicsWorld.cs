@@ -22,7 +22,7 @@ public sealed class PhysicsWorld
     private JWorld? _jitter;
     private float _accumulator;
     private Vec3 _gravity = new(0f, -9.81f, 0f);
-    private bool _disposed;
+    private bool _disposed, _changed;
 
     internal PhysicsWorld(World world, float fixedStep)
     {
@@ -34,13 +34,16 @@ public sealed class PhysicsWorld
     public float FixedStep { get; set; }
     public long StepCount { get; private set; }
 
+    /// <summary>Fixed steps that found every body asleep and left the simulation alone.</summary>
+    public long SkippedSteps { get; private set; }
+
     /// <summary>Simulation bodies alive: one per simulated rigid body and one per static collider.</summary>
     public int BodyCount { get; private set; }
 
     public Vec3 Gravity
     {
         get => _gravity;
-        set { _gravity = value; if (_jitter != null) _jitter.Gravity = value.ToJ(); }
+        set { _gravity = value; _changed = true; if (_jitter != null) _jitter.Gravity = value.ToJ(); }
     }
 
     /// <summary>Whether colliders on the two layers touch each other (all pairs do until told otherwise).</summary>
@@ -49,6 +52,7 @@ public sealed class PhysicsWorld
         CheckLayer(a); CheckLayer(b);
         if (collide) { _layerMasks[a] |= 1u << b; _layerMasks[b] |= 1u << a; }
         else { _layerMasks[a] &= ~(1u << b); _layerMasks[b] &= ~(1u << a); }
+        _changed = true;
     }
 
     public bool GetLayerCollision(int a, int b)
@@ -88,11 +92,33 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncToSimulation();
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ApplyPending(dt);
 
+        // With every body asleep a step changes nothing we could see (nothing here casts rays into the world), yet costs
+        // the simulation tens of microseconds: an idle game skips it. A push, a velocity or a moved body wakes its body first.
+        if (!_changed && !AnyAwake())
+        {
+            SkippedSteps++;
+            return;
+        }
+
         // Steps up to 1/50 s are stable as they are; longer fixed steps are split into substeps.
         _jitter.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt * 50f - 1e-3f));
         _jitter.Step(dt, multiThread: false);
+        _changed = false;
 
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].SyncFromSimulation();
+    }
+
+    /// <summary>
+    /// Something was added, removed, moved or pushed since the last step. The simulation wakes the bodies concerned
+    /// only inside its next step, so until that step has run, sleeping bodies are no sign of an idle world.
+    /// </summary>
+    internal void MarkChanged() => _changed = true;
+
+    private bool AnyAwake()
+    {
+        for (int i = 0; i < _rigidbodies.Count; i++)
+            if (_rigidbodies[i].Body is { IsActive: true }) return true;
+        return false;
     }
 
     // ---- registration, used by the components -------------------------------------------------
@@ -112,6 +138,7 @@ public sealed class PhysicsWorld
         body.Tag = owner;
         body.MotionType = motion;
         BodyCount++;
+        _changed = true;
         return body;
     }
 
@@ -120,13 +147,18 @@ public sealed class PhysicsWorld
         if (_disposed || _jitter == null || !body.IsValid) return;
         _jitter.Remove(body);
         BodyCount--;
+        _changed = true;
     }
 
-    private JWorld CreateSimulation() => new()
+    private JWorld CreateSimulation()
     {
-        Gravity = _gravity.ToJ(),
-        BroadPhaseFilter = new LayerFilter(_layerMasks),
-    };
+        var filter = new LayerFilter(_layerMasks);
+        var simulation = new JWorld { Gravity = _gravity.ToJ(), BroadPhaseFilter = filter };
+        // Pairs the matrix keeps apart are also kept out of the tree's pair list, or a heap of chips that never touch
+        // each other would still be walked pair by pair every step.
+        simulation.DynamicTree.Filter = (a, b) => JWorld.DefaultDynamicTreeFilter(a, b) && filter.Filter(a, b);
+        return simulation;
+    }
 
     /// <summary>Frees the simulation's unmanaged memory; the world calls this after its objects are gone.</summary>
     internal void Dispose()

@@ -58,6 +58,7 @@ public sealed class Rigidbody : Component
             _body.Velocity = JVector.Zero;
             _body.AngularVelocity = JVector.Zero;
             if (!value) _body.SetActivationState(true);
+            World.Physics.MarkChanged();
             ClearPending();
         }
     }
@@ -65,7 +66,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (_body != null) _body.AffectedByGravity = value; }
+        set { _useGravity = value; if (_body != null) { _body.AffectedByGravity = value; World.Physics.MarkChanged(); } }
     }
 
     /// <summary>Sweeps fast bodies so they cannot pass through thin colliders; costs extra work per step.</summary>
@@ -92,7 +93,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (_isKinematic) return;
-            if (_body != null) { _body.Velocity = value.ToJ(); _body.SetActivationState(true); }
+            if (_body != null) { _body.Velocity = value.ToJ(); _body.SetActivationState(true); World.Physics.MarkChanged(); }
             else _velocity = value;
         }
     }
@@ -104,7 +105,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (_isKinematic) return;
-            if (_body != null) { _body.AngularVelocity = value.ToJ(); _body.SetActivationState(true); }
+            if (_body != null) { _body.AngularVelocity = value.ToJ(); _body.SetActivationState(true); World.Physics.MarkChanged(); }
             else _angularVelocity = value;
         }
     }
@@ -116,7 +117,12 @@ public sealed class Rigidbody : Component
     public bool IsSimulated => _body != null;
 
     public void Sleep() => _body?.SetActivationState(false);
-    public void WakeUp() => _body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (_body == null) return;
+        _body.SetActivationState(true);
+        World.Physics.MarkChanged();
+    }
 
     public void AddForce(Vec3 force, ForceMode mode = ForceMode.Force)
     {
@@ -208,6 +214,7 @@ public sealed class Rigidbody : Component
         if (_massDirty)
         {
             _massDirty = false;
+            World.Physics.MarkChanged();
             _body.SetMassInertia(_mass);
             var material = _colliders.Count > 0 ? _colliders[0] : null;
             _body.Friction = material?.Friction ?? Collider.DefaultFriction;
@@ -222,6 +229,7 @@ public sealed class Rigidbody : Component
         _body.Velocity = (_body.Velocity.ToVec() + dv).ToJ();
         _body.AngularVelocity = CapSpin(_body.AngularVelocity.ToVec() + dw).ToJ();
         _body.SetActivationState(true);
+        World.Physics.MarkChanged();
     }
 
     /// <summary>After a step: the dynamic body's pose goes into the transform.</summary>
@@ -296,6 +304,7 @@ public sealed class Rigidbody : Component
         _syncedRotation = rotation;
         _body.Position = position.ToJ();
         _body.Orientation = rotation.ToJ();
+        World.Physics.MarkChanged();
     }
 
     private Vec3 InverseInertiaWorld(Vec3 angularImpulse)

@@ -32,11 +32,28 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_connection_is_set_up_to_survive_power_loss()
+    public void Commits_are_synced_to_the_database_off_the_frame()
     {
         using var store = Open();
         Assert.Equal("wal", StoreDisk.Execute(store.Connection, "PRAGMA journal_mode"));
-        Assert.Equal(2L, StoreDisk.Execute(store.Connection, "PRAGMA synchronous")); // FULL
+        // NORMAL: the frame's commit only writes the -wal; the background checkpoint syncs it.
+        Assert.Equal(1L, StoreDisk.Execute(store.Connection, "PRAGMA synchronous"));
+
+        for (int i = 0; i < 20; i++)
+        {
+            store.SetInt("i", i);
+            store.Commit();
+        }
+        Assert.True(store.Syncer.WaitUntilSynced(TimeSpan.FromSeconds(10)), store.Syncer.LastError);
+        Assert.Null(store.Syncer.LastError);
+
+        // Every frame in the -wal has been copied into the database file (and so was synced first).
+        using var check = store.Connection.CreateCommand();
+        check.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+        using var reader = check.ExecuteReader();
+        Assert.True(reader.Read());
+        Assert.Equal(reader.GetInt64(1), reader.GetInt64(2));
+        Assert.Equal(["i=19"], StoreDisk.Rows(DbPath));
     }
 
     [Fact]

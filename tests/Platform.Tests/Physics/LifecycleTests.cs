@@ -110,4 +110,25 @@ public class LifecycleTests
         Assert.Equal(3f, box.Transform.Position.X, 0.03f);
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
     }
+
+    [Fact]
+    public void ASleepingWorld_IsNotStepped_UntilSomethingPushesIt()
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var box = Box(world, new Vec3(0f, 0.5f, 0f));
+        Run(world, 3f);
+        Assert.True(box.IsSleeping);
+
+        long skipped = world.Physics.SkippedSteps, steps = world.Physics.StepCount;
+        Run(world, 1f);
+        Assert.Equal(world.Physics.StepCount - steps, world.Physics.SkippedSteps - skipped);
+        float rest = box.Transform.Position.Y;
+
+        box.AddForce(new Vec3(0f, 3f, 0f), ForceMode.VelocityChange);
+        skipped = world.Physics.SkippedSteps;
+        Run(world, 0.1f);
+        Assert.Equal(skipped, world.Physics.SkippedSteps);
+        Assert.True(box.Transform.Position.Y > rest + 0.1f, $"the pushed box stayed at {box.Transform.Position.Y}");
+    }
 }
