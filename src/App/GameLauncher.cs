@@ -103,7 +103,8 @@ public static class GameLauncher
 
         var drawBench = options.BenchDraw ? BusyMoment.MakeBench() : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
-        var stats = new RunStats();
+        var session = world.Services.Get<Brawn.Game.SessionStats>();
+        var stats = new RunStats(() => session.Hits);
         var wall = Stopwatch.StartNew();
         int code = ExitOk;
         bool interrupted = false;

@@ -36,6 +36,8 @@ public static class RunReport
         WriteHistogram(w, "frameMs", stats.FrameMs);
         WriteHistogram(w, "updateMs", stats.UpdateMs);
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.AllocatedBytesPerFrame, 1));
+        w.WriteNumber("hits", session.Hits);
+        w.WriteNumber("allocatedBytesPerHit", Math.Round(stats.AllocatedBytesPerHit, 1));
         w.WriteNumber("peakWorkingSetMB", Math.Round(stats.PeakWorkingSetMB, 1));
         // What the game still holds after a full collection: the figure a leak moves, free of GC and JIT timing.
         w.WriteNumber("managedHeapMB", Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 1));

@@ -1,11 +1,12 @@
 namespace Brawn.App;
 
 /// <summary>Frame and logic times and steady-state allocation of one run.</summary>
-public sealed class RunStats
+public sealed class RunStats(Func<long>? hits = null)
 {
     private const int WarmupFrames = 120;
     private long _allocatedAfterWarmup = -1;
     private long _framesAfterWarmup;
+    private long _hitsAtWarmup;
 
     public FrameHistogram FrameMs { get; } = new();
     public FrameHistogram UpdateMs { get; } = new();
@@ -17,7 +18,11 @@ public sealed class RunStats
         Frames++;
         UpdateMs.Add(updateMs);
         FrameMs.Add(frameMs);
-        if (Frames == WarmupFrames) _allocatedAfterWarmup = GC.GetAllocatedBytesForCurrentThread();
+        if (Frames == WarmupFrames)
+        {
+            _allocatedAfterWarmup = GC.GetAllocatedBytesForCurrentThread();
+            _hitsAtWarmup = hits?.Invoke() ?? 0;
+        }
         else if (Frames > WarmupFrames) _framesAfterWarmup++;
         if ((Frames & 1023) == 0) SampleMemory();
     }
@@ -30,5 +35,17 @@ public sealed class RunStats
 
     /// <summary>Mean bytes allocated per frame on the main thread once the warm-up is over.</summary>
     public double AllocatedBytesPerFrame =>
-        _allocatedAfterWarmup < 0 || _framesAfterWarmup == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - _allocatedAfterWarmup) / (double)_framesAfterWarmup;
+        _allocatedAfterWarmup < 0 || _framesAfterWarmup == 0 ? 0 : AllocatedSinceWarmup / (double)_framesAfterWarmup;
+
+    /// <summary>The same bytes shared out over the chops that landed after the warm-up: what one chop costs, its chips included.</summary>
+    public double AllocatedBytesPerHit
+    {
+        get
+        {
+            long landed = (hits?.Invoke() ?? 0) - _hitsAtWarmup;
+            return _allocatedAfterWarmup < 0 || landed <= 0 ? 0 : AllocatedSinceWarmup / (double)landed;
+        }
+    }
+
+    private long AllocatedSinceWarmup => GC.GetAllocatedBytesForCurrentThread() - _allocatedAfterWarmup;
 }

@@ -1,10 +1,13 @@
 namespace Brawn.Game;
 
-/// <summary>What happened in this run, for the report: breaks and purchases. Kept in the world's services.</summary>
+/// <summary>What happened in this run, for the report: hits, breaks and purchases. Kept in the world's services.</summary>
 public sealed class SessionStats
 {
     public sealed record Purchase(double GameSecond, string What, int LevelOrIndex, int Price);
 
     public int ObjectsBroken { get; set; }
+
+    /// <summary>Chops that landed on an object, the auto chop's included.</summary>
+    public long Hits { get; set; }
     public List<Purchase> Purchases { get; } = new();
 }

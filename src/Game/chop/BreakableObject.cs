@@ -130,6 +130,7 @@ public abstract class BreakableObject : Component
     public void TakeDamage(float damage)
     {
         if (IsBroken) return;
+        World.Services.Get<SessionStats>().Hits++;
         World.Haptics.MediumImpact();
         GameSounds.Hit(this);
         ThrowChips();

@@ -45,6 +45,8 @@ public static class ItemTemplates
     public static SceneObject[] Build(World world, BalanceData balance)
     {
         var templates = new SceneObject[balance.Items.Count];
+        // The models take most of a stage's building time; they build side by side while the templates wait in turn.
+        ItemModels.PrepareAll();
         for (int i = 0; i < templates.Length; i++) templates[i] = BuildItem(world, i, balance.Items[i]);
         return templates;
     }

@@ -25,9 +25,8 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// Plays through the real input path and, with a filler file, fills the disk: from 3 s (the new save has hardly a page in
-    /// its database file, so nothing can make room) to 20 s, and again from 45 s to the end, when the save's pages are in
-    /// its file and the log since 40 s is all that could give room.
+    /// Plays through the real input path and, with a filler file, fills the disk from 3 s to 20 s. The log is folded back
+    /// and emptied first, so the next commit has to grow it: a commit small enough to fit the log's old room would be saved.
     /// </summary>
     private sealed class FillingBot(World world, string? filler) : IBot
     {
@@ -60,10 +59,8 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
             double t = w.Clock.TimeExact;
             if (filler != null)
             {
-                if (_phase == 0 && t >= 3) { _phase++; Fill(filler); }
+                if (_phase == 0 && t >= 3) { _phase++; FoldTheLogBack(store.FilePath); Fill(filler); }
                 else if (_phase == 1 && t >= 20) { _phase++; File.Delete(filler); }
-                else if (_phase == 2 && t >= 40) { _phase++; FoldTheLogBack(store.FilePath); }
-                else if (_phase == 3 && t >= 45) { _phase++; Fill(filler); }
             }
             _money ??= ResourceManager.Instance(w)?.GetResource(ResourceType.Money);
             _level ??= XPManager.Instance(w);
@@ -79,7 +76,7 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
             catch (IOException) { /* full */ }
         }
 
-        /// <summary>What the store does every 64 pages of log, done now so that the save's pages are surely in its file.</summary>
+        /// <summary>Folds the log into the database file and truncates it to nothing.</summary>
         private static void FoldTheLogBack(string db)
         {
             using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False");
@@ -98,13 +95,12 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
         FillingBot? bot = null;
 
         var (code, _, stderr) = Launch.Run(
-            ["--headless", "--bot", "--data-dir", _dir, "--seconds", "60", "--now", "2026-03-02T10:00:05"],
+            ["--headless", "--bot", "--data-dir", _dir, "--seconds", "30", "--now", "2026-03-02T10:00:05"],
             world => bot = new FillingBot(world, filler));
 
         Assert.Equal(GameLauncher.ExitOk, code);
         foreach (var change in bot!.Changes) output.WriteLine($"{change.Second:0.00} s: saving {change.Saving}");
-        // Full from 3 s: saving stops. Space again at 20 s: it resumes. Full again at 45 s, once the save's pages are in
-        // its file: the store folds its log back to win the room it takes, and goes on saving.
+        // Full from 3 s: saving stops with the first commit that needs room. Space again at 20 s: it resumes at once.
         Assert.Equal([true, false, true], bot.Changes.Select(c => c.Saving));
         Assert.InRange(bot.Changes[1].Second, 3, 20);
         Assert.InRange(bot.Changes[2].Second, 20, 21);

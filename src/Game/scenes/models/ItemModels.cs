@@ -27,6 +27,27 @@ public static class ItemModels
         return Cache[index].Value;
     }
 
+    /// <summary>
+    /// Starts building every model not built yet on the thread pool and returns at once; <see cref="Get"/> then waits
+    /// only for the one it asks for. Each model is built from its own seed, so the result does not depend on the order.
+    /// </summary>
+    public static void PrepareAll()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            var model = Cache[i];
+            if (!model.IsValueCreated) ThreadPool.QueueUserWorkItem(static m => Build(m), model, preferLocal: false);
+        }
+    }
+
+    private static void Build(Lazy<ItemModel> model)
+    {
+        // A failed build is kept by the Lazy and thrown again to whoever asks for the model; here it must not escape
+        // the pool thread, where it would end the process.
+        try { _ = model.Value; }
+        catch (Exception) { }
+    }
+
     /// <summary>The item's name as the inventory shows it, without building the model.</summary>
     public static string DisplayName(int index) => ItemRecipes.Names[index];
 
