@@ -53,6 +53,8 @@ public sealed class PhysicsWorld
         if (collide) { _layerMasks[a] |= 1u << b; _layerMasks[b] |= 1u << a; }
         else { _layerMasks[a] &= ~(1u << b); _layerMasks[b] &= ~(1u << a); }
         _changed = true;
+        // The tree keeps its pair list by the filter; setting it again rebuilds the list under the new matrix.
+        if (_jitter != null) _jitter.DynamicTree.Filter = _jitter.DynamicTree.Filter;
     }
 
     public bool GetLayerCollision(int a, int b)
