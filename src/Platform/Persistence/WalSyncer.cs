@@ -69,9 +69,10 @@ internal sealed class WalSyncer : IDisposable
                 LastError = null;
                 Interlocked.Exchange(ref _synced, covering);
             }
-            catch (SqliteException ex)
+            catch (Exception ex)
             {
-                // Busy or a full disk: the commits wait in the -wal, safe from a crash, for the next try.
+                // Busy or a full disk: the commits wait in the -wal, safe from a crash, for the next try. Nothing thrown
+                // here may escape: on this thread it would end the game.
                 LastError = ex.Message;
             }
         }
