@@ -35,6 +35,9 @@ public sealed class SceneObject
     public bool IsDestroying { get; internal set; }
 
     internal bool Persistent { get; set; }
+
+    /// <summary>Whether the world lists this object among its roots (kept here so that checking costs nothing).</summary>
+    internal bool ListedAsRoot { get; set; }
     internal bool Built { get; set; }
 
     public bool ActiveSelf => _activeSelf;

@@ -110,8 +110,9 @@ public sealed class World : IDisposable
     {
         var obj = new SceneObject(this, name, isTemplate: false);
         LiveObjectCount++;
-        _roots.Add(obj);
+        // A child never joins the roots: a chip's parts would otherwise be added and searched out again one by one.
         if (parent != null) obj.Transform.SetParent(parent, false);
+        else ListRoot(obj);
         return obj;
     }
 
@@ -184,9 +185,21 @@ public sealed class World : IDisposable
     {
         if (obj.IsTemplate || !obj.IsAlive) return;
         bool isRoot = obj.Transform.Parent == null;
-        int index = _roots.IndexOf(obj);
-        if (isRoot && index < 0) _roots.Add(obj);
-        else if (!isRoot && index >= 0) _roots.RemoveAt(index);
+        if (isRoot == obj.ListedAsRoot) return;
+        if (isRoot) ListRoot(obj);
+        else
+        {
+            // Usually the object just made a root a moment ago, so the search from the end is short.
+            int index = _roots.LastIndexOf(obj);
+            if (index >= 0) _roots.RemoveAt(index);
+            obj.ListedAsRoot = false;
+        }
+    }
+
+    private void ListRoot(SceneObject obj)
+    {
+        _roots.Add(obj);
+        obj.ListedAsRoot = true;
     }
 
     private void FlushAwakeQueue()
@@ -278,9 +291,10 @@ public sealed class World : IDisposable
         for (int i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(obj.Transform.GetChild(i).SceneObject);
         foreach (var c in obj.Components) KillComponent(c);
         Routines.StopAllOn(obj);
-        if (obj.Transform.Parent != null) obj.Transform.SetParent(null, false);
-        _roots.Remove(obj);
         obj.MarkDead();
+        // Dead now, so leaving the parent does not list it as a root; the dead roots go in one sweep at the end of the frame.
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null, false);
+        if (obj.ListedAsRoot) _needsCompaction = true;
         LiveObjectCount--;
     }
 
@@ -300,6 +314,7 @@ public sealed class World : IDisposable
     private void Compact()
     {
         _needsCompaction = false;
+        _roots.RemoveAll(static r => !r.IsAlive);
         _updateList.RemoveAll(static c => !c.IsAlive);
         _lateList.RemoveAll(static c => !c.IsAlive);
         _startQueue.RemoveAll(static c => !c.IsAlive);
