@@ -53,6 +53,9 @@ public abstract class Collider : Component
 
     private protected void Changed() => _version++;
 
+    /// <summary>Counts the changes to the shape and its material.</summary>
+    internal int Version => _version;
+
     internal override void OnCloned()
     {
         _shape = null;
@@ -89,6 +92,8 @@ public abstract class Collider : Component
         if (wanted)
         {
             rb = AttachedRigidbody;
+            // A lightweight body takes its shape from its own box collider and moves without the simulation.
+            if (rb != null && rb.Light != null) rb.NoteLightweightCollider(this);
             if (rb != null && rb.Body == null) wanted = false;
         }
         if (!wanted) { Detach(); return; }
@@ -125,7 +130,7 @@ public abstract class Collider : Component
                 _staticRotation = rotation;
                 _staticBody.Position = position.ToJ();
                 _staticBody.Orientation = rotation.ToJ();
-                World.Physics.MarkChanged();
+                World.Physics.MarkObstaclesChanged();
             }
         }
     }
@@ -152,6 +157,7 @@ public abstract class Collider : Component
             body.Restitution = _bounciness;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _staticBody = body;
+            World.Physics.MarkObstaclesChanged();
         }
         _shape = shape;
         _builtVersion = _version;
@@ -164,11 +170,38 @@ public abstract class Collider : Component
     {
         if (_shape == null) return;
         if (_owner != null) _owner.DetachShape(this, _shape);
-        if (_staticBody != null) World.Physics.RemoveBody(_staticBody);
+        if (_staticBody != null)
+        {
+            World.Physics.RemoveBody(_staticBody);
+            World.Physics.MarkObstaclesChanged();
+        }
         World.Physics.MarkChanged();
         _owner = null;
         _staticBody = null;
         _shape = null;
+    }
+
+    /// <summary>This collider as lightweight bodies meet it: only while it is a static shape in the simulation.</summary>
+    internal bool TryGetObstacle(out Obstacle obstacle)
+    {
+        obstacle = default;
+        if (_staticBody == null) return false;
+        var t = Transform;
+        var scale = Abs(t.LossyScale);
+        int layer = (uint)SceneObject.Layer < PhysicsWorld.LayerCount ? SceneObject.Layer : 0;
+        var rotation = t.Rotation;
+        var centre = t.Position + Vec3.Transform(_center * scale, rotation);
+        switch (this)
+        {
+            case BoxCollider box:
+                obstacle = Obstacle.Box(centre, rotation, box.Size * scale * 0.5f, layer, _friction, _bounciness);
+                return true;
+            case SphereCollider sphere:
+                obstacle = Obstacle.Sphere(centre, sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), layer, _friction, _bounciness);
+                return true;
+            default:
+                return false;
+        }
     }
 
     private static Vec3 Abs(Vec3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

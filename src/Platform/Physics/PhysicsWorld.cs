@@ -19,10 +19,12 @@ public sealed class PhysicsWorld
     private readonly uint[] _layerMasks = new uint[LayerCount];
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<Obstacle> _obstacles = new();
+    private readonly LightweightContacts _contacts = new();
     private JWorld? _jitter;
     private float _accumulator;
     private Vec3 _gravity = new(0f, -9.81f, 0f);
-    private bool _disposed, _changed;
+    private bool _disposed, _changed, _obstaclesChanged;
 
     internal PhysicsWorld(World world, float fixedStep)
     {
@@ -87,12 +89,15 @@ public sealed class PhysicsWorld
 
     private void StepOnce(float dt)
     {
-        if (_jitter == null || _disposed) return;
+        if (_disposed) return;
 
         // Bodies first, so colliders find the body they belong to; mass last, once all shapes are in.
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].SyncToSimulation();
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncToSimulation();
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ApplyPending(dt);
+
+        StepLightweight(dt);
+        if (_jitter == null) return;
 
         // With every body asleep a step changes nothing we could see (nothing here casts rays into the world), yet costs
         // the simulation tens of microseconds: an idle game skips it. A push, a velocity or a moved body wakes its body first.
@@ -108,6 +113,44 @@ public sealed class PhysicsWorld
         _changed = false;
 
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].SyncFromSimulation();
+    }
+
+    /// <summary>Lightweight bodies move on their own, against the static colliders as they stand at this step.</summary>
+    private void StepLightweight(float dt)
+    {
+        bool changed = _obstaclesChanged;
+        _obstaclesChanged = false;
+        bool gathered = false;
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            var light = rb.Light;
+            if (light == null || rb.IsKinematic || (light.IsSleeping && !changed)) continue;
+            if (!gathered)
+            {
+                GatherObstacles();
+                gathered = true;
+            }
+            int layer = rb.SceneObject.Layer;
+            uint mask = _layerMasks[(uint)layer < LayerCount ? layer : 0];
+            if (changed) light.CheckSupport(_gravity, _obstacles, mask);
+            light.Step(dt, _gravity, rb.UseGravity, rb.MaxAngularVelocity, _obstacles, mask, _contacts);
+            rb.SyncFromSimulation();
+        }
+    }
+
+    private void GatherObstacles()
+    {
+        _obstacles.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].TryGetObstacle(out var obstacle)) _obstacles.Add(obstacle);
+    }
+
+    /// <summary>A static collider came, went or moved: sleeping lightweight bodies look again at what holds them up.</summary>
+    internal void MarkObstaclesChanged()
+    {
+        _obstaclesChanged = true;
+        _changed = true;
     }
 
     /// <summary>

@@ -20,6 +20,11 @@ public sealed class Rigidbody : Component
     private float _maxAngularVelocity = 7f;
 
     private JRigidBody? _body;
+    private LightweightBody? _light;
+    private bool _lightweight;
+    private Vec3 _lightScale;
+    private BoxCollider? _lightBox;
+    private int _lightBoxVersion;
     private List<Collider> _colliders = new();
     private bool _massDirty;
     private Vec3 _syncedPosition;
@@ -43,6 +48,23 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// A lightweight body is simulated by the engine itself instead of the physics library: it is the box of the box
+    /// collider on its own object (a point without one), it collides with static colliders only, and nothing collides
+    /// with it. Made and stepped for a small share of a full body's cost, it suits debris: chips, fragments, sparks.
+    /// </summary>
+    public bool Lightweight
+    {
+        get => _lightweight;
+        set
+        {
+            if (_lightweight == value) return;
+            _lightweight = value;
+            // Back at rest in the other simulation from the next step on.
+            RemoveBody();
+        }
+    }
+
     /// <summary>Kinematic bodies follow their transform and push dynamic ones; forces and gravity leave them alone.</summary>
     public bool IsKinematic
     {
@@ -51,6 +73,12 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            if (_light != null)
+            {
+                _light.Velocity = _light.AngularVelocity = Vec3.Zero;
+                _light.Wake();
+                ClearPending();
+            }
             if (_body == null) return;
             // The transform leads a kinematic body: take its pose before the switch so nothing jumps.
             PushPoseIfMoved();
@@ -89,11 +117,12 @@ public sealed class Rigidbody : Component
     /// <summary>World velocity in units per second. Kinematic bodies report and keep zero.</summary>
     public Vec3 Velocity
     {
-        get => _body != null ? _body.Velocity.ToVec() : _velocity;
+        get => _light != null ? _light.Velocity : _body != null ? _body.Velocity.ToVec() : _velocity;
         set
         {
             if (_isKinematic) return;
-            if (_body != null) { _body.Velocity = value.ToJ(); _body.SetActivationState(true); World.Physics.MarkChanged(); }
+            if (_light != null) { _light.Velocity = value; _light.Wake(); }
+            else if (_body != null) { _body.Velocity = value.ToJ(); _body.SetActivationState(true); World.Physics.MarkChanged(); }
             else _velocity = value;
         }
     }
@@ -101,24 +130,31 @@ public sealed class Rigidbody : Component
     /// <summary>World angular velocity in radians per second.</summary>
     public Vec3 AngularVelocity
     {
-        get => _body != null ? _body.AngularVelocity.ToVec() : _angularVelocity;
+        get => _light != null ? _light.AngularVelocity : _body != null ? _body.AngularVelocity.ToVec() : _angularVelocity;
         set
         {
             if (_isKinematic) return;
-            if (_body != null) { _body.AngularVelocity = value.ToJ(); _body.SetActivationState(true); World.Physics.MarkChanged(); }
+            if (_light != null) { _light.AngularVelocity = value; _light.Wake(); }
+            else if (_body != null) { _body.AngularVelocity = value.ToJ(); _body.SetActivationState(true); World.Physics.MarkChanged(); }
             else _angularVelocity = value;
         }
     }
 
     /// <summary>True while the body rests and the simulation skips it; any force or contact wakes it.</summary>
-    public bool IsSleeping => _body != null && !_body.IsActive;
+    public bool IsSleeping => _light != null ? _light.IsSleeping : _body != null && !_body.IsActive;
 
     /// <summary>True while the body takes part in the simulation.</summary>
-    public bool IsSimulated => _body != null;
+    public bool IsSimulated => _body != null || _light != null;
 
-    public void Sleep() => _body?.SetActivationState(false);
+    public void Sleep()
+    {
+        if (_light != null) _light.IsSleeping = true;
+        _body?.SetActivationState(false);
+    }
+
     public void WakeUp()
     {
+        _light?.Wake();
         if (_body == null) return;
         _body.SetActivationState(true);
         World.Physics.MarkChanged();
@@ -160,7 +196,7 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void AddExplosionForce(float force, Vec3 centre, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
-        var position = _body != null ? _body.Position.ToVec() : Transform.Position;
+        var position = _light != null ? _light.Position : _body != null ? _body.Position.ToVec() : Transform.Position;
         float falloff = 1f;
         if (radius > 0f)
         {
@@ -177,10 +213,13 @@ public sealed class Rigidbody : Component
     // ---- engine side ---------------------------------------------------------------------------
 
     internal JRigidBody? Body => _body;
+    internal LightweightBody? Light => _light;
 
     internal override void OnCloned()
     {
         _body = null;
+        _light = null;
+        _lightBox = null;
         _colliders = new List<Collider>();
         _massDirty = false;
         _velocity = _angularVelocity = Vec3.Zero;
@@ -203,6 +242,12 @@ public sealed class Rigidbody : Component
     internal void SyncToSimulation()
     {
         if (!IsActiveAndEnabled) { RemoveBody(); return; }
+        if (_lightweight)
+        {
+            if (_light == null) CreateLight();
+            else PushLightPoseIfMoved();
+            return;
+        }
         if (_body == null) CreateBody();
         else PushPoseIfMoved();
     }
@@ -210,6 +255,7 @@ public sealed class Rigidbody : Component
     /// <summary>After the colliders are in: mass from the shapes, then the forces collected since the last step.</summary>
     internal void ApplyPending(float dt)
     {
+        if (_light != null) { ApplyPendingToLight(dt); return; }
         if (_body == null) return;
         if (_massDirty)
         {
@@ -235,6 +281,7 @@ public sealed class Rigidbody : Component
     /// <summary>After a step: the dynamic body's pose goes into the transform.</summary>
     internal void SyncFromSimulation()
     {
+        if (_light != null) { SyncFromLight(); return; }
         if (_body == null || _isKinematic || !_body.IsActive) return;
         var spin = _body.AngularVelocity.ToVec();
         if (spin.LengthSquared() > _maxAngularVelocity * _maxAngularVelocity) _body.AngularVelocity = CapSpin(spin).ToJ();
@@ -285,12 +332,96 @@ public sealed class Rigidbody : Component
 
     private void RemoveBody()
     {
+        _light = null;
         if (_body == null) return;
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].OnBodyRemoved();
         _colliders.Clear();
         World.Physics.RemoveBody(_body);
         _body = null;
         ClearPending();
+    }
+
+    // ---- lightweight bodies -------------------------------------------------------------------------
+
+    private void CreateLight()
+    {
+        var t = Transform;
+        _light = new LightweightBody { Position = t.Position, Rotation = t.Rotation };
+        _syncedPosition = t.Position;
+        _syncedRotation = t.Rotation;
+        if (!_isKinematic)
+        {
+            _light.Velocity = _velocity;
+            _light.AngularVelocity = _angularVelocity;
+        }
+        _velocity = _angularVelocity = Vec3.Zero;
+        ShapeLight();
+    }
+
+    /// <summary>The box collider on this object, at the object's world scale, gives the lightweight body its shape.</summary>
+    private void ShapeLight()
+    {
+        _massDirty = false;
+        var scale = Transform.LossyScale;
+        _lightScale = scale;
+        scale = new Vec3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+        var box = GetComponent<BoxCollider>();
+        _lightBox = box != null && box.IsActiveAndEnabled ? box : null;
+        _lightBoxVersion = box?.Version ?? 0;
+        if (_lightBox is { } shape)
+            _light!.SetShape(shape.Size * scale * 0.5f, shape.Center * scale, isPoint: false, _mass, shape.Friction, shape.Bounciness);
+        else
+            _light!.SetShape(Vec3.Zero, Vec3.Zero, isPoint: true, _mass, Collider.DefaultFriction, 0f);
+        _light.Wake();
+    }
+
+    /// <summary>A collider on or below this lightweight body is switched on: it gives the body its shape if it is the one.</summary>
+    internal void NoteLightweightCollider(Collider collider)
+    {
+        if (collider is BoxCollider box && box.SceneObject == SceneObject && (box != _lightBox || box.Version != _lightBoxVersion))
+            ShapeLight();
+    }
+
+    private void PushLightPoseIfMoved()
+    {
+        var t = Transform;
+        if (t.LossyScale != _lightScale || (_lightBox != null && !_lightBox.IsActiveAndEnabled)) ShapeLight();
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (position == _syncedPosition && rotation == _syncedRotation) return;
+        _syncedPosition = position;
+        _syncedRotation = rotation;
+        _light!.Position = position;
+        _light.Rotation = rotation;
+        _light.Wake();
+    }
+
+    private void ApplyPendingToLight(float dt)
+    {
+        if (_massDirty) ShapeLight();
+        if (!_hasPending) return;
+        if (_isKinematic) { ClearPending(); return; }
+        var light = _light!;
+        var dv = _dvNow + _dvRate * dt;
+        var dw = _dwNow + _dwRate * dt + light.SpinFrom(_angularImpulseNow + _torque * dt);
+        ClearPending();
+        light.Velocity += dv;
+        light.AngularVelocity = CapSpin(light.AngularVelocity + dw);
+        light.Wake();
+    }
+
+    private void SyncFromLight()
+    {
+        if (_isKinematic) return;
+        var light = _light!;
+        if (light.Position == _syncedPosition && light.Rotation == _syncedRotation) return;
+        var t = Transform;
+        t.SetPositionAndRotation(light.Position, light.Rotation);
+        _syncedPosition = t.Position;
+        _syncedRotation = t.Rotation;
+        // What the transform holds is where the body goes on from, so the two never drift apart.
+        light.Position = _syncedPosition;
+        light.Rotation = _syncedRotation;
     }
 
     private void PushPoseIfMoved()

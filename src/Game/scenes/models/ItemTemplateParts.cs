@@ -29,7 +29,7 @@ public static class ItemTemplateParts
     public static Material CreateMaterial(ItemModel model) => VeltoShaderUtilities.CreateToonMaterial(model.DisplayName);
 
     /// <summary>
-    /// The chip template: one tinted voxel cube with a renderer, material overrider, rigid body, box collider and
+    /// The chip template: one tinted voxel cube with a renderer, material overrider, lightweight rigid body, box collider and
     /// <see cref="ItemPiece"/>. It is inactive, so copies start inactive until the breakable switches them on.
     /// </summary>
     public static SceneObject CreateChipTemplate(World world, ItemModel model)
@@ -42,14 +42,14 @@ public static class ItemTemplateParts
         renderer.SharedMaterial = CreateMaterial(model);
         chip.AddComponent<VeltoMaterialOverrider>(o => Outline(o, OutlineThickness(model) * 0.5f));
         chip.AddComponent<ChipTint>(t => t.colors = model.ChipColors.ToArray());
-        chip.AddComponent<Rigidbody>().Mass = ChipMass;
+        chip.AddComponent<Rigidbody>(b => { b.Mass = ChipMass; b.Lightweight = true; });
         chip.AddComponent<BoxCollider>().Size = new Vec3(model.ChipSize);
         chip.AddComponent<ItemPiece>();
         return chip;
     }
 
     /// <summary>
-    /// The burst template: a root with <see cref="BrokenPiece"/>, one child per fragment (renderer, overrider,
+    /// The burst template: a root with <see cref="BrokenPiece"/>, one child per fragment (renderer, overrider, lightweight
     /// rigid body, box collider) and, last, the explosion point a little below the model's middle.
     /// <paramref name="breakableScale"/> is the scale the object has when it breaks (by default 0.75 for small
     /// objects, 1 for large ones); the fragments are sized so that the burst, once it has shrunk itself, matches it.
@@ -74,7 +74,7 @@ public static class ItemTemplateParts
             renderer.Mesh = fragment.Mesh;
             renderer.SharedMaterial = material;
             part.AddComponent<VeltoMaterialOverrider>(o => Outline(o, OutlineThickness(model)));
-            part.AddComponent<Rigidbody>();
+            part.AddComponent<Rigidbody>().Lightweight = true;
             part.AddComponent<BoxCollider>().Size = Vec3.Max(fragment.Size * FragmentColliderShare, new Vec3(model.VoxelSize));
             reach = MathF.Max(reach, Vec3.Distance(fragment.LocalPosition, pointAt) * scale);
         }
