@@ -24,16 +24,40 @@ public class BusyFrameBenchmarks
         for (int i = 0; i < 30; i++) _world.Step(1 / 60f);
     }
 
-    [IterationSetup]
-    public void Spawn()
+    /// <summary>The last iteration's chips go first, so every measured frame starts from the same quiet stage.</summary>
+    private void ClearChips()
+    {
+        foreach (var piece in _world.FindAll<ItemPiece>(includeInactive: true))
+            if (piece.readyToDestroy || piece.timer > 0f) _world.Destroy(piece.SceneObject);
+        _world.Step(1 / 60f);
+    }
+
+    private void ChopAndPay()
     {
         var target = ChopManager.Instance(_world)!.currentObj!;
         target.breakable_max_hp = target.breakable_current_hp = 1e9f;
         for (int i = 0; i < 25; i++) target.TakeDamage(0.001f);
         ResourceManager.Instance(_world)!.GetResource(ResourceType.Money)!.AddScatteredResource(50, target.Transform.Position);
+    }
+
+    [IterationSetup(Target = nameof(SpawningFrame))]
+    public void BeforeSpawning() => ClearChips();
+
+    [Benchmark(Description = "frame of 25 chops (~100 chips made) and 50 coins")]
+    public void SpawningFrame()
+    {
+        ChopAndPay();
         _world.Step(1 / 60f);
     }
 
-    [Benchmark(Description = "frame with ~100 chips and 50 flying coins")]
+    [IterationSetup(Target = nameof(BusyFrame))]
+    public void Spawn()
+    {
+        ClearChips();
+        ChopAndPay();
+        _world.Step(1 / 60f);
+    }
+
+    [Benchmark(Description = "the next frame: ~100 chips tumbling, 50 coins flying")]
     public void BusyFrame() => _world.Step(1 / 60f);
 }
