@@ -106,25 +106,37 @@ internal sealed class SceneRenderer : IDisposable
         var block = item.Renderer.PropertyBlock;
         var program = item.Program;
         var transform = Matrix4x4.Transpose(item.World);
+        var outline = program.Outline;
+        float outlineAlpha = 0f;
+        if (outline != null && ShaderProgram.Float(OutlineThicknessId, item.Material, block, globals, 0f) > 0f)
+            outlineAlpha = ShaderProgram.Float(OutlineAlphaId, item.Material, block, globals, 1f)
+                * ShaderProgram.Color(OutlineColorId, item.Material, block, globals, Vector4.One).W;
+        // An invisible hull would still write depth and cut holes into whatever is drawn behind it.
+        bool hull = outlineAlpha > 0.004f;
+        bool transparent = item.Queue >= TransparentQueue;
+
         program.Apply(item.Material, block, globals);
         if (item.Mirrored) CullSide.Set(CullSide.Front);
+        if (transparent && hull)
+        {
+            // A fading object keeps its outline at the rim only: its depth first, so the hull's far side, which
+            // lies behind the object, does not show through it as a dark shape.
+            Rlgl.EnableDepthMask();
+            Rlgl.ColorMask(false, false, false, false);
+            foreach (var part in item.Mesh.Parts) DrawMesh(part, program.Material, transform);
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+        }
         foreach (var part in item.Mesh.Parts) DrawMesh(part, program.Material, transform);
 
-        if (program.Outline is { } outline
-            && ShaderProgram.Float(OutlineThicknessId, item.Material, block, globals, 0f) > 0f)
+        if (hull)
         {
-            float alpha = ShaderProgram.Float(OutlineAlphaId, item.Material, block, globals, 1f)
-                * ShaderProgram.Color(OutlineColorId, item.Material, block, globals, Vector4.One).W;
-            // An invisible hull would still write depth and cut holes into whatever is drawn behind it.
-            if (alpha > 0.004f)
-            {
-                bool seeThrough = alpha < 0.996f;
-                if (seeThrough) Rlgl.DisableDepthMask();
-                outline.Apply(item.Material, block, globals);
-                CullSide.Set(item.Mirrored ? CullSide.Back : CullSide.Front);
-                foreach (var part in item.Mesh.Parts) DrawMesh(part, outline.Material, transform);
-                if (seeThrough && item.Queue < TransparentQueue) Rlgl.EnableDepthMask();
-            }
+            bool seeThrough = outlineAlpha < 0.996f;
+            if (seeThrough) Rlgl.DisableDepthMask();
+            outline!.Apply(item.Material, block, globals);
+            CullSide.Set(item.Mirrored ? CullSide.Back : CullSide.Front);
+            foreach (var part in item.Mesh.Parts) DrawMesh(part, outline.Material, transform);
+            if (seeThrough && !transparent) Rlgl.EnableDepthMask();
         }
         CullSide.Set(CullSide.Back);
     }
