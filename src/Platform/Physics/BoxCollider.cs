@@ -19,4 +19,7 @@ public sealed class BoxCollider : Collider
     }
 
     private protected override RigidBodyShape CreateShape(Vec3 scale) => new BoxShape((_size * scale).ToJ());
+
+    private protected override Obstacle CreateObstacle(Vec3 centre, Quat rotation, Vec3 scale, int layer)
+        => Obstacle.Box(centre, rotation, _size * scale * 0.5f, layer, Friction, Bounciness);
 }

@@ -117,8 +117,7 @@ public abstract class Collider : Component
             Build(rb, scale, offset, turn);
         }
 
-        int layer = SceneObject.Layer;
-        _shape!.Layer = (uint)layer < PhysicsWorld.LayerCount ? layer : 0;
+        _shape!.Layer = PhysicsWorld.LayerOf(SceneObject);
 
         if (_staticBody != null)
         {
@@ -188,21 +187,14 @@ public abstract class Collider : Component
         if (_staticBody == null) return false;
         var t = Transform;
         var scale = Abs(t.LossyScale);
-        int layer = (uint)SceneObject.Layer < PhysicsWorld.LayerCount ? SceneObject.Layer : 0;
         var rotation = t.Rotation;
         var centre = t.Position + Vec3.Transform(_center * scale, rotation);
-        switch (this)
-        {
-            case BoxCollider box:
-                obstacle = Obstacle.Box(centre, rotation, box.Size * scale * 0.5f, layer, _friction, _bounciness);
-                return true;
-            case SphereCollider sphere:
-                obstacle = Obstacle.Sphere(centre, sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), layer, _friction, _bounciness);
-                return true;
-            default:
-                return false;
-        }
+        obstacle = CreateObstacle(centre, rotation, scale, PhysicsWorld.LayerOf(SceneObject));
+        return true;
     }
+
+    /// <summary>The shape at the world scale given, placed at <paramref name="centre"/>, for lightweight bodies to meet.</summary>
+    private protected abstract Obstacle CreateObstacle(Vec3 centre, Quat rotation, Vec3 scale, int layer);
 
     private static Vec3 Abs(Vec3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

@@ -69,11 +69,11 @@ internal sealed class LightweightBody
         Rotation = Integrate(Rotation, AngularVelocity, dt);
         UpdateFrame();
 
-        int contacts = FindContacts(c, obstacles, layerMask);
+        int contacts = FindContacts(c, obstacles, layerMask, out float sunk, out var way);
         if (contacts > 0)
         {
             SolveContacts(c, contacts, obstacles);
-            LiftOut(obstacles, layerMask);
+            LiftOut(sunk, way, obstacles, layerMask);
             AngularVelocity *= RestingAngularDamping;
         }
         float spin = AngularVelocity.Length();
@@ -102,13 +102,8 @@ internal sealed class LightweightBody
         for (int c = 0; c < CornerCount; c++)
         {
             var corner = Corner(c);
-            for (int o = 0; o < obstacles.Count; o++)
-            {
-                var obstacle = obstacles[o];
-                if ((layerMask & (1u << obstacle.Layer)) == 0) continue;
-                if (obstacle.Contains(corner, out _, out float depth) && depth > SupportProbe) { Wake(); return; }
-                if (!held && obstacle.Contains(corner + down, out _, out _)) held = true;
-            }
+            if (DeepestIn(corner, obstacles, layerMask, out _, out float depth) >= 0 && depth > SupportProbe) { Wake(); return; }
+            if (!held && DeepestIn(corner + down, obstacles, layerMask, out _, out _) >= 0) held = true;
         }
         if (!held) Wake();
     }
@@ -139,29 +134,42 @@ internal sealed class LightweightBody
 
     private Vec3 InverseInertiaWorld(Vec3 v) => new(Vec3.Dot(_inertia0, v), Vec3.Dot(_inertia1, v), Vec3.Dot(_inertia2, v));
 
-    /// <summary>Every corner inside an obstacle, with the way out of the deepest obstacle it is in.</summary>
-    private int FindContacts(LightweightContacts c, List<Obstacle> obstacles, uint layerMask)
+    /// <summary>
+    /// Every corner inside an obstacle, with the way out of the deepest obstacle it is in; and the deepest of them
+    /// all, which is how far the body has sunk in.
+    /// </summary>
+    private int FindContacts(LightweightContacts c, List<Obstacle> obstacles, uint layerMask, out float sunk, out Vec3 way)
     {
         int count = 0;
+        sunk = 0f;
+        way = Vec3.Zero;
         for (int k = 0; k < CornerCount; k++)
         {
             var corner = Corner(k);
-            float deepest = 0f;
-            int found = -1;
-            Vec3 normal = default;
-            for (int o = 0; o < obstacles.Count; o++)
-            {
-                var obstacle = obstacles[o];
-                if ((layerMask & (1u << obstacle.Layer)) == 0) continue;
-                if (obstacle.Contains(corner, out var n, out float depth) && depth > deepest) { deepest = depth; found = o; normal = n; }
-            }
+            int found = DeepestIn(corner, obstacles, layerMask, out var normal, out float depth);
             if (found < 0) continue;
+            if (depth > sunk) { sunk = depth; way = normal; }
             c.Point[count] = corner;
             c.Normal[count] = normal;
             c.Obstacle[count] = found;
             count++;
         }
         return count;
+    }
+
+    /// <summary>The obstacle <paramref name="point"/> is deepest in (-1 for none), with the way out and how deep.</summary>
+    private static int DeepestIn(Vec3 point, List<Obstacle> obstacles, uint layerMask, out Vec3 normal, out float depth)
+    {
+        int found = -1;
+        normal = default;
+        depth = 0f;
+        for (int o = 0; o < obstacles.Count; o++)
+        {
+            var obstacle = obstacles[o];
+            if ((layerMask & (1u << obstacle.Layer)) == 0) continue;
+            if (obstacle.Contains(point, out var n, out float d) && d > depth) { depth = d; found = o; normal = n; }
+        }
+        return found;
     }
 
     private void SolveContacts(LightweightContacts c, int contacts, List<Obstacle> obstacles)
@@ -221,27 +229,21 @@ internal sealed class LightweightBody
         return 1f / (_inverseMass + Vec3.Dot(Vec3.Cross(spinPerImpulse, r), direction));
     }
 
-    /// <summary>Moves the body out along the deepest contact, so boxes rest on surfaces and not in them.</summary>
-    private void LiftOut(List<Obstacle> obstacles, uint layerMask)
+    /// <summary>
+    /// Moves the body out along the deepest contact, so boxes rest on surfaces and not in them; once more if that
+    /// leaves another corner sunk in.
+    /// </summary>
+    private void LiftOut(float sunk, Vec3 way, List<Obstacle> obstacles, uint layerMask)
     {
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < 2 && sunk > Slop; pass++)
         {
-            Vec3 push = Vec3.Zero;
-            float deepest = 0f;
-            for (int c = 0; c < CornerCount; c++)
-            {
-                var corner = Corner(c);
-                for (int o = 0; o < obstacles.Count; o++)
-                {
-                    var obstacle = obstacles[o];
-                    if ((layerMask & (1u << obstacle.Layer)) == 0) continue;
-                    if (obstacle.Contains(corner, out var n, out float depth) && depth > deepest) { deepest = depth; push = n; }
-                }
-            }
-            if (deepest <= Slop) return;
-            var lift = push * (deepest - Slop);
+            var lift = way * (sunk - Slop);
             Position += lift;
             _centre += lift;
+            if (pass == 1) return;
+            sunk = 0f;
+            for (int c = 0; c < CornerCount; c++)
+                if (DeepestIn(Corner(c), obstacles, layerMask, out var normal, out float depth) >= 0 && depth > sunk) { sunk = depth; way = normal; }
         }
     }
 

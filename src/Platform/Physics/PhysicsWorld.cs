@@ -65,6 +65,9 @@ public sealed class PhysicsWorld
         return (_layerMasks[a] & (1u << b)) != 0;
     }
 
+    /// <summary>The object's layer as the collision matrix knows it: layers past the matrix count as layer 0.</summary>
+    internal static int LayerOf(SceneObject obj) => (uint)obj.Layer < LayerCount ? obj.Layer : 0;
+
     private static void CheckLayer(int layer)
     {
         if ((uint)layer >= LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, $"Layers are 0..{LayerCount - 1}.");
@@ -131,8 +134,7 @@ public sealed class PhysicsWorld
                 GatherObstacles();
                 gathered = true;
             }
-            int layer = rb.SceneObject.Layer;
-            uint mask = _layerMasks[(uint)layer < LayerCount ? layer : 0];
+            uint mask = _layerMasks[LayerOf(rb.SceneObject)];
             if (changed) light.CheckSupport(_gravity, _obstacles, mask);
             light.Step(dt, _gravity, rb.UseGravity, rb.MaxAngularVelocity, _obstacles, mask, _contacts);
             rb.SyncFromSimulation();

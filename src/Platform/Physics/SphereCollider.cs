@@ -18,5 +18,10 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    private protected override RigidBodyShape CreateShape(Vec3 scale) => new SphereShape(_radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+    private protected override RigidBodyShape CreateShape(Vec3 scale) => new SphereShape(WorldRadius(scale));
+
+    private protected override Obstacle CreateObstacle(Vec3 centre, Quat rotation, Vec3 scale, int layer)
+        => Obstacle.Sphere(centre, WorldRadius(scale), layer, Friction, Bounciness);
+
+    private float WorldRadius(Vec3 scale) => _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
 }
