@@ -22,6 +22,8 @@ public abstract class Collider : Component
 
     private ColliderShape? _shape;
     private Rigidbody? _owner;
+    // The lightweight body on this same object, once found: each step then only tells it about this collider.
+    private Rigidbody? _lightOwner;
     private JRigidBody? _staticBody;
     private int _builtVersion;
     private Vec3 _builtScale, _builtOffset;
@@ -60,6 +62,7 @@ public abstract class Collider : Component
     {
         _shape = null;
         _owner = null;
+        _lightOwner = null;
         _staticBody = null;
         _builtVersion = 0;
     }
@@ -87,6 +90,12 @@ public abstract class Collider : Component
     internal void SyncToSimulation()
     {
         if (World.Physics.IsDisposed) return;
+        if (_lightOwner != null)
+        {
+            // Debris: hundreds of chips, each with its box, looked at every step.
+            if (_lightOwner.IsAlive && _lightOwner.Light != null && IsActiveAndEnabled) { _lightOwner.NoteLightweightCollider(this); return; }
+            _lightOwner = null;
+        }
         Rigidbody? rb = null;
         bool wanted = IsActiveAndEnabled;
         if (wanted)
@@ -96,7 +105,12 @@ public abstract class Collider : Component
             if (rb != null && rb.Light != null) rb.NoteLightweightCollider(this);
             if (rb != null && rb.Body == null) wanted = false;
         }
-        if (!wanted) { Detach(); return; }
+        if (!wanted)
+        {
+            Detach();
+            if (rb != null && rb.Light != null && rb.SceneObject == SceneObject) _lightOwner = rb;
+            return;
+        }
 
         var t = Transform;
         var scale = Abs(t.LossyScale);
@@ -117,7 +131,12 @@ public abstract class Collider : Component
             Build(rb, scale, offset, turn);
         }
 
-        _shape!.Layer = PhysicsWorld.LayerOf(SceneObject);
+        int layer = PhysicsWorld.LayerOf(SceneObject);
+        if (_shape!.Layer != layer)
+        {
+            _shape.Layer = layer;
+            if (_staticBody != null) World.Physics.MarkObstaclesChanged();
+        }
 
         if (_staticBody != null)
         {
@@ -174,7 +193,7 @@ public abstract class Collider : Component
             World.Physics.RemoveBody(_staticBody);
             World.Physics.MarkObstaclesChanged();
         }
-        World.Physics.MarkChanged();
+        else World.Physics.MarkChanged();
         _owner = null;
         _staticBody = null;
         _shape = null;

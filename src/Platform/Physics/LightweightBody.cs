@@ -15,6 +15,8 @@ internal sealed class LightweightBody
     private const float SleepSpeedSquared = 0.0225f, SleepSpinSquared = 0.09f, SleepAfter = 0.25f;
     // A sleeping body still counts as held up if a corner is this close above a surface.
     private const float SupportProbe = 0.01f;
+    // Obstacles this much beyond the body's reach are left out of its step.
+    private const float NearMargin = 0.02f;
 
     public Vec3 Position, Velocity, AngularVelocity;
     public Quat Rotation = Quat.Identity;
@@ -24,19 +26,23 @@ internal sealed class LightweightBody
     // Shape: half extents of the box and its centre's offset in the body's frame; a point has no extent.
     private Vec3 _halfExtents, _offset;
     private bool _isPoint = true;
+    private float _reach; // from the centre to a corner
     private float _inverseMass = 1f;
     private Vec3 _inverseInertia = Vec3.One; // about the body's own axes
     private float _friction = Collider.DefaultFriction, _bounciness;
 
     // The pose of this step: the body's half axes and centre in world space, and the inverse inertia's rows.
     private Vec3 _centre, _halfX, _halfY, _halfZ;
+    private Vec3 _axisX, _axisY, _axisZ;
     private Vec3 _inertia0, _inertia1, _inertia2;
+    private bool _inertiaStale = true;
 
     public void SetShape(Vec3 halfExtents, Vec3 offset, bool isPoint, float mass, float friction, float bounciness)
     {
         _halfExtents = halfExtents;
         _offset = offset;
         _isPoint = isPoint;
+        _reach = isPoint ? 0f : halfExtents.Length();
         _inverseMass = 1f / mass;
         _friction = friction;
         _bounciness = bounciness;
@@ -56,10 +62,11 @@ internal sealed class LightweightBody
     public Vec3 SpinFrom(Vec3 angularImpulse)
     {
         UpdateFrame();
+        UpdateInertia();
         return InverseInertiaWorld(angularImpulse);
     }
 
-    public void Step(float dt, Vec3 gravity, bool useGravity, float maxSpin, List<Obstacle> obstacles, uint layerMask, LightweightContacts c)
+    public void Step(float dt, Vec3 gravity, bool useGravity, float maxSpin, ReadOnlySpan<Obstacle> obstacles, uint layerMask, LightweightContacts c)
     {
         if (IsSleeping) return;
         if (useGravity) Velocity += gravity * dt;
@@ -69,11 +76,15 @@ internal sealed class LightweightBody
         Rotation = Integrate(Rotation, AngularVelocity, dt);
         UpdateFrame();
 
-        int contacts = FindContacts(c, obstacles, layerMask, out float sunk, out var way);
+        // A body in flight, clear of everything, is done after a bounds test per obstacle.
+        float sunk = 0f;
+        var way = Vec3.Zero;
+        int contacts = c.GatherNear(obstacles, _centre, _reach + NearMargin, layerMask) == 0
+            ? 0 : FindContacts(c, obstacles, out sunk, out way);
         if (contacts > 0)
         {
             SolveContacts(c, contacts, obstacles);
-            LiftOut(sunk, way, obstacles, layerMask);
+            LiftOut(sunk, way, obstacles, layerMask, c);
             AngularVelocity *= RestingAngularDamping;
         }
         float spin = AngularVelocity.Length();
@@ -90,20 +101,26 @@ internal sealed class LightweightBody
     }
 
     /// <summary>
-    /// The static colliders changed: a sleeping body wakes if nothing holds it up any more or something moved into
-    /// it, and sleeps on otherwise (the object it lies beside may grow and shrink under every hit).
+    /// Static colliders changed inside <paramref name="changed"/> (the bounds of what came and what went): a sleeping
+    /// body there wakes if nothing holds it up any more or something moved into it, and sleeps on otherwise (the
+    /// object it lies beside may grow and shrink under every hit). Bodies elsewhere are left alone.
     /// </summary>
-    public void CheckSupport(Vec3 gravity, List<Obstacle> obstacles, uint layerMask)
+    public void CheckSupport(Vec3 gravity, ReadOnlySpan<Obstacle> obstacles, uint layerMask, ReadOnlySpan<Obstacle> changed, LightweightContacts c)
     {
         if (!IsSleeping) return;
         UpdateFrame();
+        float reach = _reach + 2f * SupportProbe;
+        bool near = false;
+        for (int i = 0; i < changed.Length && !near; i++) near = changed[i].Near(_centre, reach);
+        if (!near) return;
+        c.GatherNear(obstacles, _centre, reach, layerMask);
         var down = gravity.LengthSquared() > 0f ? Vec3.Normalize(gravity) * SupportProbe : Vec3.Zero;
         bool held = gravity.LengthSquared() == 0f;
-        for (int c = 0; c < CornerCount; c++)
+        for (int k = 0; k < CornerCount; k++)
         {
-            var corner = Corner(c);
-            if (DeepestIn(corner, obstacles, layerMask, out _, out float depth) >= 0 && depth > SupportProbe) { Wake(); return; }
-            if (!held && DeepestIn(corner + down, obstacles, layerMask, out _, out _) >= 0) held = true;
+            var corner = Corner(k);
+            if (DeepestIn(corner, obstacles, c, out _, out float depth) >= 0 && depth > SupportProbe) { Wake(); return; }
+            if (!held && DeepestIn(corner + down, obstacles, c, out _, out _) >= 0) held = true;
         }
         if (!held) Wake();
     }
@@ -118,15 +135,25 @@ internal sealed class LightweightBody
 
     private void UpdateFrame()
     {
-        var ax = Vec3.Transform(Vec3.UnitX, Rotation);
-        var ay = Vec3.Transform(Vec3.UnitY, Rotation);
-        var az = Vec3.Transform(Vec3.UnitZ, Rotation);
-        _centre = Position + ax * _offset.X + ay * _offset.Y + az * _offset.Z;
-        _halfX = ax * _halfExtents.X;
-        _halfY = ay * _halfExtents.Y;
-        _halfZ = az * _halfExtents.Z;
-        // R diag(1/I) Rᵀ, row by row.
-        var i = _inverseInertia;
+        // The rotation's columns straight from the quaternion, cheaper than turning three axes by it.
+        var q = Rotation;
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, xz = q.X * q.Z, yz = q.Y * q.Z, wx = q.W * q.X, wy = q.W * q.Y, wz = q.W * q.Z;
+        _axisX = new Vec3(1f - 2f * (yy + zz), 2f * (xy + wz), 2f * (xz - wy));
+        _axisY = new Vec3(2f * (xy - wz), 1f - 2f * (xx + zz), 2f * (yz + wx));
+        _axisZ = new Vec3(2f * (xz + wy), 2f * (yz - wx), 1f - 2f * (xx + yy));
+        _centre = Position + _axisX * _offset.X + _axisY * _offset.Y + _axisZ * _offset.Z;
+        _halfX = _axisX * _halfExtents.X;
+        _halfY = _axisY * _halfExtents.Y;
+        _halfZ = _axisZ * _halfExtents.Z;
+        _inertiaStale = true;
+    }
+
+    /// <summary>R diag(1/I) Rᵀ row by row, worked out only when a push or a contact needs it.</summary>
+    private void UpdateInertia()
+    {
+        _inertiaStale = false;
+        Vec3 ax = _axisX, ay = _axisY, az = _axisZ, i = _inverseInertia;
         _inertia0 = i.X * ax.X * ax + i.Y * ay.X * ay + i.Z * az.X * az;
         _inertia1 = i.X * ax.Y * ax + i.Y * ay.Y * ay + i.Z * az.Y * az;
         _inertia2 = i.X * ax.Z * ax + i.Y * ay.Z * ay + i.Z * az.Z * az;
@@ -138,7 +165,7 @@ internal sealed class LightweightBody
     /// Every corner inside an obstacle, with the way out of the deepest obstacle it is in; and the deepest of them
     /// all, which is how far the body has sunk in.
     /// </summary>
-    private int FindContacts(LightweightContacts c, List<Obstacle> obstacles, uint layerMask, out float sunk, out Vec3 way)
+    private int FindContacts(LightweightContacts c, ReadOnlySpan<Obstacle> obstacles, out float sunk, out Vec3 way)
     {
         int count = 0;
         sunk = 0f;
@@ -146,80 +173,92 @@ internal sealed class LightweightBody
         for (int k = 0; k < CornerCount; k++)
         {
             var corner = Corner(k);
-            int found = DeepestIn(corner, obstacles, layerMask, out var normal, out float depth);
+            int found = DeepestIn(corner, obstacles, c, out var normal, out float depth);
             if (found < 0) continue;
             if (depth > sunk) { sunk = depth; way = normal; }
-            c.Point[count] = corner;
-            c.Normal[count] = normal;
-            c.Obstacle[count] = found;
+            ref var point = ref c.Points[count];
+            point.Point = corner;
+            point.Normal = normal;
+            point.Obstacle = found;
             count++;
         }
         return count;
     }
 
-    /// <summary>The obstacle <paramref name="point"/> is deepest in (-1 for none), with the way out and how deep.</summary>
-    private static int DeepestIn(Vec3 point, List<Obstacle> obstacles, uint layerMask, out Vec3 normal, out float depth)
+    /// <summary>
+    /// The obstacle <paramref name="point"/> is deepest in (-1 for none), with the way out and how deep; only the
+    /// obstacles gathered as near the body are looked at.
+    /// </summary>
+    private static int DeepestIn(Vec3 point, ReadOnlySpan<Obstacle> obstacles, LightweightContacts c, out Vec3 normal, out float depth)
     {
         int found = -1;
         normal = default;
         depth = 0f;
-        for (int o = 0; o < obstacles.Count; o++)
+        for (int i = 0; i < c.NearCount; i++)
         {
-            var obstacle = obstacles[o];
-            if ((layerMask & (1u << obstacle.Layer)) == 0) continue;
-            if (obstacle.Contains(point, out var n, out float d) && d > depth) { depth = d; found = o; normal = n; }
+            int o = c.Near[i];
+            if (obstacles[o].Contains(point, out var n, out float d) && d > depth) { depth = d; found = o; normal = n; }
         }
         return found;
     }
 
-    private void SolveContacts(LightweightContacts c, int contacts, List<Obstacle> obstacles)
+    private void SolveContacts(LightweightContacts c, int contacts, ReadOnlySpan<Obstacle> obstacles)
     {
-        for (int i = 0; i < contacts; i++)
+        var points = c.Points.AsSpan(0, contacts);
+        if (_inertiaStale) UpdateInertia();
+        // The velocities live in locals while the solver works: fields would be stored and loaded on every push.
+        var v = Velocity;
+        var w = AngularVelocity;
+        float inverseMass = _inverseMass;
+        for (int i = 0; i < points.Length; i++)
         {
-            var n = c.Normal[i];
-            var r = c.Point[i] - Position;
-            c.R[i] = r;
-            var obstacle = obstacles[c.Obstacle[i]];
-            float vn = Vec3.Dot(Velocity + Vec3.Cross(AngularVelocity, r), n);
+            ref var k = ref points[i];
+            var n = k.Normal;
+            var r = k.Point - Position;
+            k.R = r;
+            ref readonly var obstacle = ref obstacles[k.Obstacle];
+            float vn = Vec3.Dot(v + Vec3.Cross(w, r), n);
             // Fast hits bounce; slow ones just stop, so a resting box does not buzz.
-            c.Bias[i] = vn < -BounceSpeed ? -vn * MathF.Max(_bounciness, obstacle.Bounciness) : 0f;
-            c.Friction[i] = MathF.Sqrt(_friction * obstacle.Friction);
+            k.Bias = vn < -BounceSpeed ? -vn * MathF.Max(_bounciness, obstacle.Bounciness) : 0f;
+            k.Friction = MathF.Sqrt(_friction * obstacle.Friction);
             var t1 = MathF.Abs(n.X) < 0.9f ? Vec3.Normalize(Vec3.Cross(n, Vec3.UnitX)) : Vec3.Normalize(Vec3.Cross(n, Vec3.UnitY));
-            var t2 = Vec3.Cross(n, t1);
-            c.Tangent1[i] = t1;
-            c.Tangent2[i] = t2;
-            c.MassNormal[i] = EffectiveMass(r, n, out c.SpinPerNormal[i]);
-            c.MassTangent1[i] = EffectiveMass(r, t1, out c.SpinPerTangent1[i]);
-            c.MassTangent2[i] = EffectiveMass(r, t2, out c.SpinPerTangent2[i]);
-            c.NormalImpulse[i] = c.TangentImpulse1[i] = c.TangentImpulse2[i] = 0f;
+            k.Tangent1 = t1;
+            k.Tangent2 = Vec3.Cross(n, t1);
+            k.MassNormal = EffectiveMass(r, n, out k.SpinPerNormal);
+            k.MassTangent1 = EffectiveMass(r, t1, out k.SpinPerTangent1);
+            k.MassTangent2 = EffectiveMass(r, k.Tangent2, out k.SpinPerTangent2);
+            k.NormalImpulse = k.TangentImpulse1 = k.TangentImpulse2 = 0f;
         }
 
         // Projected Gauss-Seidel with accumulated impulses: a corner may give back what an earlier pass over-pushed,
         // so a box on four corners settles instead of hopping.
         for (int iteration = 0; iteration < Iterations; iteration++)
         {
-            for (int i = 0; i < contacts; i++)
+            for (int i = 0; i < points.Length; i++)
             {
-                var r = c.R[i];
-                var n = c.Normal[i];
-                float vn = Vec3.Dot(Velocity + Vec3.Cross(AngularVelocity, r), n);
-                float total = MathF.Max(c.NormalImpulse[i] + (c.Bias[i] - vn) * c.MassNormal[i], 0f);
-                float change = total - c.NormalImpulse[i];
-                c.NormalImpulse[i] = total;
-                Velocity += n * (change * _inverseMass);
-                AngularVelocity += c.SpinPerNormal[i] * change;
+                ref var k = ref points[i];
+                var r = k.R;
+                var n = k.Normal;
+                float vn = Vec3.Dot(v + Vec3.Cross(w, r), n);
+                float total = MathF.Max(k.NormalImpulse + (k.Bias - vn) * k.MassNormal, 0f);
+                float change = total - k.NormalImpulse;
+                k.NormalImpulse = total;
+                v += n * (change * inverseMass);
+                w += k.SpinPerNormal * change;
 
-                float limit = c.Friction[i] * total;
-                var vp = Velocity + Vec3.Cross(AngularVelocity, r);
-                float t1 = Math.Clamp(c.TangentImpulse1[i] - Vec3.Dot(vp, c.Tangent1[i]) * c.MassTangent1[i], -limit, limit);
-                float t2 = Math.Clamp(c.TangentImpulse2[i] - Vec3.Dot(vp, c.Tangent2[i]) * c.MassTangent2[i], -limit, limit);
-                float c1 = t1 - c.TangentImpulse1[i], c2 = t2 - c.TangentImpulse2[i];
-                c.TangentImpulse1[i] = t1;
-                c.TangentImpulse2[i] = t2;
-                Velocity += (c.Tangent1[i] * c1 + c.Tangent2[i] * c2) * _inverseMass;
-                AngularVelocity += c.SpinPerTangent1[i] * c1 + c.SpinPerTangent2[i] * c2;
+                float limit = k.Friction * total;
+                var vp = v + Vec3.Cross(w, r);
+                float t1 = Math.Clamp(k.TangentImpulse1 - Vec3.Dot(vp, k.Tangent1) * k.MassTangent1, -limit, limit);
+                float t2 = Math.Clamp(k.TangentImpulse2 - Vec3.Dot(vp, k.Tangent2) * k.MassTangent2, -limit, limit);
+                float c1 = t1 - k.TangentImpulse1, c2 = t2 - k.TangentImpulse2;
+                k.TangentImpulse1 = t1;
+                k.TangentImpulse2 = t2;
+                v += (k.Tangent1 * c1 + k.Tangent2 * c2) * inverseMass;
+                w += k.SpinPerTangent1 * c1 + k.SpinPerTangent2 * c2;
             }
         }
+        Velocity = v;
+        AngularVelocity = w;
     }
 
     /// <summary>The mass a push along <paramref name="direction"/> at <paramref name="r"/> meets, and the spin per unit of it.</summary>
@@ -233,7 +272,7 @@ internal sealed class LightweightBody
     /// Moves the body out along the deepest contact, so boxes rest on surfaces and not in them; once more if that
     /// leaves another corner sunk in.
     /// </summary>
-    private void LiftOut(float sunk, Vec3 way, List<Obstacle> obstacles, uint layerMask)
+    private void LiftOut(float sunk, Vec3 way, ReadOnlySpan<Obstacle> obstacles, uint layerMask, LightweightContacts c)
     {
         for (int pass = 0; pass < 2 && sunk > Slop; pass++)
         {
@@ -241,9 +280,11 @@ internal sealed class LightweightBody
             Position += lift;
             _centre += lift;
             if (pass == 1) return;
+            // The lift may have carried a corner beyond what was near before.
+            if (lift.Length() > NearMargin) c.GatherNear(obstacles, _centre, _reach + NearMargin, layerMask);
             sunk = 0f;
-            for (int c = 0; c < CornerCount; c++)
-                if (DeepestIn(Corner(c), obstacles, layerMask, out var normal, out float depth) >= 0 && depth > sunk) { sunk = depth; way = normal; }
+            for (int k = 0; k < CornerCount; k++)
+                if (DeepestIn(Corner(k), obstacles, c, out var normal, out float depth) >= 0 && depth > sunk) { sunk = depth; way = normal; }
         }
     }
 
@@ -262,11 +303,32 @@ internal sealed class LightweightBody
 internal sealed class LightweightContacts
 {
     public const int Max = 8;
-    public readonly Vec3[] Point = new Vec3[Max], Normal = new Vec3[Max], R = new Vec3[Max];
-    public readonly Vec3[] SpinPerNormal = new Vec3[Max], Tangent1 = new Vec3[Max], Tangent2 = new Vec3[Max];
-    public readonly Vec3[] SpinPerTangent1 = new Vec3[Max], SpinPerTangent2 = new Vec3[Max];
-    public readonly float[] MassNormal = new float[Max], MassTangent1 = new float[Max], MassTangent2 = new float[Max];
-    public readonly float[] Bias = new float[Max], Friction = new float[Max];
-    public readonly float[] NormalImpulse = new float[Max], TangentImpulse1 = new float[Max], TangentImpulse2 = new float[Max];
-    public readonly int[] Obstacle = new int[Max];
+    public readonly ContactPoint[] Points = new ContactPoint[Max];
+
+    /// <summary>A corner in contact, and what the solver works out for it once a step.</summary>
+    public struct ContactPoint
+    {
+        public Vec3 Point, Normal, R, Tangent1, Tangent2;
+        public Vec3 SpinPerNormal, SpinPerTangent1, SpinPerTangent2;
+        public float MassNormal, MassTangent1, MassTangent2, Bias, Friction;
+        public float NormalImpulse, TangentImpulse1, TangentImpulse2;
+        public int Obstacle;
+    }
+
+    // The obstacles near the body being stepped, by index, and how many there are.
+    public int[] Near = new int[16];
+    public int NearCount;
+
+    /// <summary>Gathers the obstacles on the layers the mask meets whose bounds a sphere reaches into; returns how many.</summary>
+    public int GatherNear(ReadOnlySpan<Obstacle> obstacles, Vec3 centre, float radius, uint layerMask)
+    {
+        if (Near.Length < obstacles.Length) Near = new int[Math.Max(obstacles.Length, Near.Length * 2)];
+        int count = 0;
+        for (int o = 0; o < obstacles.Length; o++)
+        {
+            ref readonly var obstacle = ref obstacles[o];
+            if ((layerMask & (1u << obstacle.Layer)) != 0 && obstacle.Near(centre, radius)) Near[count++] = o;
+        }
+        return NearCount = count;
+    }
 }

@@ -11,6 +11,8 @@ internal readonly struct Obstacle
     public readonly bool IsSphere;
     public readonly int Layer;
     public readonly float Friction, Bounciness;
+    // World-space bounds, so a body far from the obstacle skips it after one test.
+    public readonly Vec3 Min, Max;
 
     private Obstacle(Vec3 centre, Quat rotation, Vec3 halfExtents, float radius, bool isSphere, int layer, float friction, float bounciness)
     {
@@ -24,7 +26,24 @@ internal readonly struct Obstacle
         Layer = layer;
         Friction = friction;
         Bounciness = bounciness;
+        var reach = isSphere
+            ? new Vec3(radius)
+            : Vec3.Abs(AxisX) * halfExtents.X + Vec3.Abs(AxisY) * halfExtents.Y + Vec3.Abs(AxisZ) * halfExtents.Z;
+        Min = centre - reach;
+        Max = centre + reach;
     }
+
+    /// <summary>Whether a sphere at <paramref name="centre"/> of <paramref name="radius"/> reaches into the bounds.</summary>
+    public bool Near(Vec3 centre, float radius) =>
+        centre.X + radius > Min.X && centre.X - radius < Max.X &&
+        centre.Y + radius > Min.Y && centre.Y - radius < Max.Y &&
+        centre.Z + radius > Min.Z && centre.Z - radius < Max.Z;
+
+    /// <summary>The same shape in the same place with the same material.</summary>
+    public bool SameAs(in Obstacle other) =>
+        Centre == other.Centre && AxisX == other.AxisX && AxisY == other.AxisY && AxisZ == other.AxisZ
+        && HalfExtents == other.HalfExtents && Radius == other.Radius && IsSphere == other.IsSphere
+        && Layer == other.Layer && Friction == other.Friction && Bounciness == other.Bounciness;
 
     public static Obstacle Box(Vec3 centre, Quat rotation, Vec3 halfExtents, int layer, float friction, float bounciness)
         => new(centre, rotation, halfExtents, 0f, false, layer, friction, bounciness);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
@@ -19,7 +20,9 @@ public sealed class PhysicsWorld
     private readonly uint[] _layerMasks = new uint[LayerCount];
     private readonly List<Rigidbody> _rigidbodies = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<Obstacle> _obstacles = new();
+    // The static colliders as lightweight bodies meet them, gathered again only after one of them changed; and what
+    // came and went with the last change, where sleeping bodies look again at what holds them up.
+    private readonly List<Obstacle> _obstacles = new(), _previousObstacles = new(), _changedObstacles = new();
     private readonly LightweightContacts _contacts = new();
     private JWorld? _jitter;
     private float _accumulator;
@@ -99,12 +102,16 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncToSimulation();
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].ApplyPending(dt);
 
-        StepLightweight(dt);
+        bool staticsChanged = _obstaclesChanged;
+        _obstaclesChanged = false;
+        if (staticsChanged) GatherObstacles();
+        StepLightweight(dt, staticsChanged);
         if (_jitter == null) return;
 
         // With every body asleep a step changes nothing we could see (nothing here casts rays into the world), yet costs
-        // the simulation tens of microseconds: an idle game skips it. A push, a velocity or a moved body wakes its body first.
-        if (!_changed && !AnyAwake())
+        // the simulation tens of microseconds: an idle game skips it. A push, a velocity or a moved body wakes its body
+        // first; a static collider that came, went or moved wakes the bodies it touches, so it counts where one stands.
+        if (!_changed && !AnyAwake() && !(staticsChanged && ChangedStaticsTouchABody()))
         {
             SkippedSteps++;
             return;
@@ -119,41 +126,79 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Lightweight bodies move on their own, against the static colliders as they stand at this step.</summary>
-    private void StepLightweight(float dt)
+    private void StepLightweight(float dt, bool staticsChanged)
     {
-        bool changed = _obstaclesChanged;
-        _obstaclesChanged = false;
-        bool gathered = false;
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             var rb = _rigidbodies[i];
             var light = rb.Light;
-            if (light == null || rb.IsKinematic || (light.IsSleeping && !changed)) continue;
-            if (!gathered)
-            {
-                GatherObstacles();
-                gathered = true;
-            }
+            if (light == null || rb.IsKinematic || (light.IsSleeping && !staticsChanged)) continue;
+            var obstacles = CollectionsMarshal.AsSpan(_obstacles);
             uint mask = _layerMasks[LayerOf(rb.SceneObject)];
-            if (changed) light.CheckSupport(_gravity, _obstacles, mask);
-            light.Step(dt, _gravity, rb.UseGravity, rb.MaxAngularVelocity, _obstacles, mask, _contacts);
+            if (light.IsSleeping)
+            {
+                light.CheckSupport(_gravity, obstacles, mask, CollectionsMarshal.AsSpan(_changedObstacles), _contacts);
+                if (light.IsSleeping) continue;
+            }
+            light.Step(dt, _gravity, rb.UseGravity, rb.MaxAngularVelocity, obstacles, mask, _contacts);
             rb.SyncFromSimulation();
         }
     }
 
+    /// <summary>Gathers the static colliders anew, and which of them are not as they were the last time.</summary>
     private void GatherObstacles()
     {
+        _previousObstacles.Clear();
+        _previousObstacles.AddRange(_obstacles);
         _obstacles.Clear();
         for (int i = 0; i < _colliders.Count; i++)
             if (_colliders[i].TryGetObstacle(out var obstacle)) _obstacles.Add(obstacle);
+        _changedObstacles.Clear();
+        AddMissing(_obstacles, _previousObstacles, _changedObstacles);
+        AddMissing(_previousObstacles, _obstacles, _changedObstacles);
     }
 
-    /// <summary>A static collider came, went or moved: sleeping lightweight bodies look again at what holds them up.</summary>
-    internal void MarkObstaclesChanged()
+    private static void AddMissing(List<Obstacle> from, List<Obstacle> among, List<Obstacle> to)
     {
-        _obstaclesChanged = true;
-        _changed = true;
+        var candidates = CollectionsMarshal.AsSpan(among);
+        foreach (ref readonly var obstacle in CollectionsMarshal.AsSpan(from))
+        {
+            bool found = false;
+            foreach (ref readonly var other in candidates)
+                if (other.SameAs(obstacle)) { found = true; break; }
+            if (!found) to.Add(obstacle);
+        }
     }
+
+    /// <summary>Whether a static collider that came, went or moved reaches a body of the simulation that it collides with.</summary>
+    private bool ChangedStaticsTouchABody()
+    {
+        const float Margin = 0.05f;
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var body = _rigidbodies[i].Body;
+            if (body == null || body.MotionType != MotionType.Dynamic) continue;
+            uint mask = _layerMasks[LayerOf(_rigidbodies[i].SceneObject)];
+            foreach (var shape in body.Shapes)
+            {
+                var box = shape.WorldBoundingBox;
+                foreach (ref readonly var obstacle in CollectionsMarshal.AsSpan(_changedObstacles))
+                {
+                    if ((mask & (1u << obstacle.Layer)) == 0) continue;
+                    if (box.Min.X - Margin < obstacle.Max.X && box.Max.X + Margin > obstacle.Min.X
+                        && box.Min.Y - Margin < obstacle.Max.Y && box.Max.Y + Margin > obstacle.Min.Y
+                        && box.Min.Z - Margin < obstacle.Max.Z && box.Max.Z + Margin > obstacle.Min.Z) return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A static collider came, went or moved: sleeping lightweight bodies look again at what holds them up, and the
+    /// simulation steps if it reaches one of its bodies.
+    /// </summary>
+    internal void MarkObstaclesChanged() => _obstaclesChanged = true;
 
     /// <summary>
     /// Something was added, removed, moved or pushed since the last step. The simulation wakes the bodies concerned
@@ -185,16 +230,17 @@ public sealed class PhysicsWorld
         body.Tag = owner;
         body.MotionType = motion;
         BodyCount++;
-        _changed = true;
+        // A static body is an obstacle: its creator marks the obstacles changed.
+        if (motion != MotionType.Static) _changed = true;
         return body;
     }
 
     internal void RemoveBody(JRigidBody body)
     {
         if (_disposed || _jitter == null || !body.IsValid) return;
+        if (body.MotionType != MotionType.Static) _changed = true;
         _jitter.Remove(body);
         BodyCount--;
-        _changed = true;
     }
 
     private JWorld CreateSimulation()

@@ -131,4 +131,50 @@ public class LifecycleTests
         Assert.Equal(skipped, world.Physics.SkippedSteps);
         Assert.True(box.Transform.Position.Y > rest + 0.1f, $"the pushed box stayed at {box.Transform.Position.Y}");
     }
+
+    [Theory]
+    [InlineData("shelf taken away", true)]
+    [InlineData("wall put into it", true)]
+    [InlineData("wall moved into it", true)]
+    [InlineData("wall put far away", false)]
+    [InlineData("wall moved far away", false)]
+    public void AStaticColliderThatComesGoesOrMoves_WakesTheSleepingBodiesItReaches_AndOnlyThose(string change, bool reaches)
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var shelf = world.CreateObject("shelf");
+        shelf.Transform.Position = new Vec3(0f, 1f, 0f);
+        var shelfCollider = shelf.AddComponent<BoxCollider>(c => c.Size = new Vec3(1f, 0.2f, 1f));
+        var wall = world.CreateObject("wall");
+        wall.Transform.Position = new Vec3(8f, 0.5f, 0f);
+        var wallCollider = wall.AddComponent<BoxCollider>(c => c.Size = new Vec3(1f));
+        var box = Box(world, new Vec3(0f, 1.4f, 0f), size: 0.4f);
+        Run(world, 3f);
+        Assert.True(box.IsSleeping);
+        var rest = box.Transform.Position;
+        long skipped = world.Physics.SkippedSteps, steps = world.Physics.StepCount;
+
+        switch (change)
+        {
+            case "shelf taken away": shelfCollider.Enabled = false; break;
+            case "wall put into it":
+                world.CreateObject("new wall").AddComponent<BoxCollider>(c => c.Size = new Vec3(1f, 4f, 1f)).Transform.Position = new Vec3(0.6f, 1f, 0f);
+                break;
+            case "wall moved into it": wall.Transform.Position = new Vec3(0.6f, 1.4f, 0f); wallCollider.Size = new Vec3(1f, 1f, 1f); break;
+            case "wall put far away":
+                world.CreateObject("new wall").AddComponent<BoxCollider>().Transform.Position = new Vec3(-6f, 0.5f, 0f);
+                break;
+            case "wall moved far away": wall.Transform.Position = new Vec3(6f, 0.5f, 3f); break;
+        }
+        Run(world, 0.5f);
+
+        bool moved = Vec3.Distance(box.Transform.Position, rest) > 0.05f;
+        Assert.Equal(reaches, moved);
+        if (!reaches)
+        {
+            // Far from every body, the change costs the simulation no step.
+            Assert.True(box.IsSleeping);
+            Assert.Equal(world.Physics.StepCount - steps, world.Physics.SkippedSteps - skipped);
+        }
+    }
 }
