@@ -29,6 +29,9 @@ public static class CharacterBuilder
         var stats = root.AddComponent<PlayerStats>();
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 70f;
+        // He stands on the ground and on the large objects' platforms, and meets nothing but static colliders (debris
+        // passes through him): the engine's own box body does that for a fraction of what the physics library costs.
+        body.Lightweight = true;
         var hull = root.AddComponent<BoxCollider>();
         hull.Center = new Vec3(0f, 0.4f, 0f);
         hull.Size = new Vec3(0.7f, 1.8f, 0.45f);

@@ -51,7 +51,8 @@ public sealed class Rigidbody : Component
     /// <summary>
     /// A lightweight body is simulated by the engine itself instead of the physics library: it is the box of the box
     /// collider on its own object (a point without one), it collides with static colliders only, and nothing collides
-    /// with it. Made and stepped for a small share of a full body's cost, it suits debris: chips, fragments, sparks.
+    /// with it. Made and stepped for a small share of a full body's cost, it suits debris (chips, fragments, sparks)
+    /// and any box that only ever stands on, falls onto and rides static colliders.
     /// </summary>
     public bool Lightweight
     {
