@@ -104,7 +104,7 @@ public static class GameLauncher
         var drawBench = options.BenchDraw ? BusyMoment.MakeBench() : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
         var session = world.Services.Get<Brawn.Game.SessionStats>();
-        var stats = new RunStats(() => session.Hits);
+        var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact);
         var wall = Stopwatch.StartNew();
         int code = ExitOk;
         bool interrupted = false;

@@ -1,12 +1,13 @@
 namespace Brawn.App;
 
-/// <summary>Frame and logic times and steady-state allocation of one run.</summary>
-public sealed class RunStats(Func<long>? hits = null)
+/// <summary>Frame and logic times, steady-state speed and allocation of one run.</summary>
+public sealed class RunStats(Func<long>? hits = null, Func<double>? gameTime = null)
 {
     private const int WarmupFrames = 120;
     private long _allocatedAfterWarmup = -1;
     private long _framesAfterWarmup;
     private long _hitsAtWarmup;
+    private double _gameSecondsAtWarmup = -1, _frameMsAfterWarmup;
 
     public FrameHistogram FrameMs { get; } = new();
     public FrameHistogram UpdateMs { get; } = new();
@@ -22,8 +23,13 @@ public sealed class RunStats(Func<long>? hits = null)
         {
             _allocatedAfterWarmup = GC.GetAllocatedBytesForCurrentThread();
             _hitsAtWarmup = hits?.Invoke() ?? 0;
+            _gameSecondsAtWarmup = gameTime?.Invoke() ?? -1;
         }
-        else if (Frames > WarmupFrames) _framesAfterWarmup++;
+        else if (Frames > WarmupFrames)
+        {
+            _framesAfterWarmup++;
+            _frameMsAfterWarmup += frameMs;
+        }
         if ((Frames & 1023) == 0) SampleMemory();
     }
 
@@ -32,6 +38,13 @@ public sealed class RunStats(Func<long>? hits = null)
         double mb = Environment.WorkingSet / (1024.0 * 1024.0);
         if (mb > PeakWorkingSetMB) PeakWorkingSetMB = mb;
     }
+
+    /// <summary>
+    /// Game seconds per wall second once the warm-up is over, counting the frames' own time: how fast the game runs,
+    /// apart from the start-up and the stage's first build (which the wall-clock total includes).
+    /// </summary>
+    public double SteadyGameSecondsPerWallSecond =>
+        _gameSecondsAtWarmup < 0 || _frameMsAfterWarmup <= 0 ? 0 : (gameTime!() - _gameSecondsAtWarmup) / (_frameMsAfterWarmup / 1000.0);
 
     /// <summary>Mean bytes allocated per frame on the main thread once the warm-up is over.</summary>
     public double AllocatedBytesPerFrame =>
