@@ -12,7 +12,7 @@ internal sealed class LightweightBody
     private const float Slop = 0.002f;
     private const float LinearDamping = 0.998f, AngularDamping = 0.998f, RestingAngularDamping = 0.9f;
     private const float BounceSpeed = 1f;
-    private const float SleepSpeedSquared = 0.0225f, SleepSpinSquared = 0.09f, SleepAfter = 0.25f;
+    private const float SleepSpeedSquared = 0.0225f, SleepSpinSquared = 0.09f, SleepAfter = 0.25f, ResettleTime = 0.05f;
     // A sleeping body still counts as held up if a corner is this close above a surface.
     private const float SupportProbe = 0.01f;
     // Obstacles this much beyond the body's reach are left out of its step.
@@ -58,6 +58,16 @@ internal sealed class LightweightBody
         _stillFor = 0f;
     }
 
+    /// <summary>
+    /// Wakes a body that lay at rest and only had its support change: if all it gets is a nudge it sleeps again once
+    /// still for a moment, instead of settling for the full time a thrown body takes. One that falls is not still.
+    /// </summary>
+    private void Resettle()
+    {
+        IsSleeping = false;
+        _stillFor = SleepAfter - ResettleTime;
+    }
+
     /// <summary>Angular velocity an angular impulse (world space) gives this body.</summary>
     public Vec3 SpinFrom(Vec3 angularImpulse)
     {
@@ -101,28 +111,44 @@ internal sealed class LightweightBody
     }
 
     /// <summary>
-    /// Static colliders changed inside <paramref name="changed"/> (the bounds of what came and what went): a sleeping
-    /// body there wakes if nothing holds it up any more or something moved into it, and sleeps on otherwise (the
-    /// object it lies beside may grow and shrink under every hit). Bodies elsewhere are left alone.
+    /// Static colliders changed inside <paramref name="changed"/> (the bounds of what came and what went). A sleeping
+    /// body there that something moved into is pushed out of it, as a step would, and sleeps on (the object it lies
+    /// beside grows back after every break, a large one rises under what lies on it); one that nothing holds up any
+    /// more wakes and falls. Bodies elsewhere are left alone. True when the body was moved.
     /// </summary>
-    public void CheckSupport(Vec3 gravity, ReadOnlySpan<Obstacle> obstacles, uint layerMask, ReadOnlySpan<Obstacle> changed, LightweightContacts c)
+    public bool CheckSupport(Vec3 gravity, ReadOnlySpan<Obstacle> obstacles, uint layerMask, ReadOnlySpan<Obstacle> changed, LightweightContacts c)
     {
-        if (!IsSleeping) return;
+        if (!IsSleeping) return false;
         UpdateFrame();
         float reach = _reach + 2f * SupportProbe;
         bool near = false;
         for (int i = 0; i < changed.Length && !near; i++) near = changed[i].Near(_centre, reach);
-        if (!near) return;
+        if (!near) return false;
         c.GatherNear(obstacles, _centre, reach, layerMask);
-        var down = gravity.LengthSquared() > 0f ? Vec3.Normalize(gravity) * SupportProbe : Vec3.Zero;
-        bool held = gravity.LengthSquared() == 0f;
-        for (int k = 0; k < CornerCount; k++)
+
+        bool moved = false;
+        for (int pass = 0; ; pass++)
         {
-            var corner = Corner(k);
-            if (DeepestIn(corner, obstacles, c, out _, out float depth) >= 0 && depth > SupportProbe) { Wake(); return; }
-            if (!held && DeepestIn(corner + down, obstacles, c, out _, out _) >= 0) held = true;
+            float sunk = 0f;
+            var way = Vec3.Zero;
+            for (int k = 0; k < CornerCount; k++)
+                if (DeepestIn(Corner(k), obstacles, c, out var normal, out float depth) >= 0 && depth > sunk) { sunk = depth; way = normal; }
+            if (sunk <= SupportProbe) break;
+            // Caught deep inside: the full step sorts it out.
+            if (pass == 2) { Resettle(); return moved; }
+            var lift = way * (sunk - Slop);
+            Position += lift;
+            _centre += lift;
+            moved = true;
+            if (lift.Length() > NearMargin) c.GatherNear(obstacles, _centre, reach, layerMask);
         }
-        if (!held) Wake();
+
+        if (gravity.LengthSquared() == 0f) return moved;
+        var down = Vec3.Normalize(gravity) * SupportProbe;
+        for (int k = 0; k < CornerCount; k++)
+            if (DeepestIn(Corner(k) + down, obstacles, c, out _, out _) >= 0) return moved;
+        Resettle();
+        return moved;
     }
 
     private int CornerCount => _isPoint ? 1 : 8;

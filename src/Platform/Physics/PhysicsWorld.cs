@@ -137,8 +137,12 @@ public sealed class PhysicsWorld
             uint mask = _layerMasks[LayerOf(rb.SceneObject)];
             if (light.IsSleeping)
             {
-                light.CheckSupport(_gravity, obstacles, mask, CollectionsMarshal.AsSpan(_changedObstacles), _contacts);
-                if (light.IsSleeping) continue;
+                bool moved = light.CheckSupport(_gravity, obstacles, mask, CollectionsMarshal.AsSpan(_changedObstacles), _contacts);
+                if (light.IsSleeping)
+                {
+                    if (moved) rb.SyncFromSimulation();
+                    continue;
+                }
             }
             light.Step(dt, _gravity, rb.UseGravity, rb.MaxAngularVelocity, obstacles, mask, _contacts);
             rb.SyncFromSimulation();

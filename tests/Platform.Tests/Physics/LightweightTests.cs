@@ -104,6 +104,41 @@ public class LightweightTests
     }
 
     [Fact]
+    public void SleepingChips_RideAShelfThatRises_AndArePushedAsideByABoxThatGrows_WithoutWakingUp()
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var shelf = world.CreateObject("shelf");
+        shelf.Transform.Position = new Vec3(0f, 1f, 0f);
+        shelf.AddComponent<BoxCollider>(c => c.Size = new Vec3(1f, 0.2f, 1f));
+        // A post that widens, its foot deep in the ground, so its sides are what the chip meets.
+        var box = world.CreateObject("box");
+        box.Transform.Position = new Vec3(4f, 0f, 0f);
+        box.Transform.LocalScale = new Vec3(0.01f, 1f, 0.01f);
+        box.AddComponent<BoxCollider>(c => c.Size = new Vec3(1f, 2f, 1f));
+        var rider = Chip(world, new Vec3(0f, 1.5f, 0f), Quat.Identity);
+        var beside = Chip(world, new Vec3(4.3f, 0.5f, 0f), Quat.Identity);
+        Run(world, 2f);
+        Assert.True(rider.IsSleeping && beside.IsSleeping);
+
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            shelf.Transform.Position = new Vec3(0f, 1f + frame * 0.02f, 0f);
+            box.Transform.LocalScale = new Vec3(frame / 30f, 1f, frame / 30f);
+            world.Step(Frame);
+            // Shoved, not thrown: they cost no step of their own.
+            Assert.True(rider.IsSleeping && beside.IsSleeping, $"woken at frame {frame}");
+        }
+        Run(world, 0.5f);
+
+        Assert.Equal(1.8f, rider.Transform.Position.Y, 0.015f); // on the shelf's new top
+        Assert.Equal(0f, rider.Transform.Position.X, 0.01f);
+        Assert.True(beside.Transform.Position.X >= 4.5f + 0.1f - 0.015f, $"left inside the box at {beside.Transform.Position}");
+        Assert.Equal(0.1f, beside.Transform.Position.Y, 0.015f);
+        Assert.True(rider.IsSleeping && beside.IsSleeping);
+    }
+
+    [Fact]
     public void Pushes_ActAsOnFullBodies_AndAWorldOfDebrisAlone_NeedsNoSimulation()
     {
         using var world = NewWorld();
