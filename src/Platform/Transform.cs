@@ -15,6 +15,7 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
 
     private bool _dirty = true;
+    private int _version;
     private Vec3 _worldPosition;
     private Quat _worldRotation = Quat.Identity;
     private Vec3 _lossyScale = Vec3.One;
@@ -127,6 +128,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        _version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -146,6 +148,9 @@ public sealed class Transform
         }
         _dirty = false;
     }
+
+    /// <summary>Counts the moves of this transform and of its parents, so a reader can tell it stood still since it last looked.</summary>
+    internal int Version => _version;
 
     internal void ForceDirty() { _dirty = false; MarkDirty(); }
 }

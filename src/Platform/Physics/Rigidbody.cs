@@ -25,6 +25,7 @@ public sealed class Rigidbody : Component
     private Vec3 _lightScale;
     private BoxCollider? _lightBox;
     private int _lightBoxVersion;
+    private int _lightTransformVersion = -1;
     private List<Collider> _colliders = new();
     private bool _massDirty;
     private Vec3 _syncedPosition;
@@ -346,6 +347,7 @@ public sealed class Rigidbody : Component
 
     private void CreateLight()
     {
+        _lightTransformVersion = -1;
         var t = Transform;
         _light = new LightweightBody { Position = t.Position, Rotation = t.Rotation };
         _syncedPosition = t.Position;
@@ -386,9 +388,13 @@ public sealed class Rigidbody : Component
     private void PushLightPoseIfMoved()
     {
         var t = Transform;
-        if (t.LossyScale != _lightScale || (_lightBox != null && !_lightBox.IsActiveAndEnabled)) ShapeLight();
+        bool boxOff = _lightBox != null && !_lightBox.IsActiveAndEnabled;
+        // Most debris lies asleep where it came to rest: a transform that has not moved since needs no more looking at.
+        if (t.Version == _lightTransformVersion && !boxOff) return;
+        if (boxOff || t.LossyScale != _lightScale) ShapeLight();
         var position = t.Position;
         var rotation = t.Rotation;
+        _lightTransformVersion = t.Version;
         if (position == _syncedPosition && rotation == _syncedRotation) return;
         _syncedPosition = position;
         _syncedRotation = rotation;

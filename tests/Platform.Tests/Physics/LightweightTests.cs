@@ -138,6 +138,30 @@ public class LightweightTests
         Assert.True(rider.IsSleeping && beside.IsSleeping);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASleepingChipMovedBySomeoneElse_GoesOnFromWhereItWasPut(bool byItsParent)
+    {
+        using var world = NewWorld();
+        Ground(world);
+        var holder = world.CreateObject("holder");
+        var chip = Chip(world, new Vec3(0f, 0.5f, 0f), Quat.Identity);
+        chip.Transform.SetParent(holder.Transform);
+        Run(world, 2f);
+        Assert.True(chip.IsSleeping);
+
+        if (byItsParent) holder.Transform.Position = new Vec3(3f, 1f, 0f);
+        else chip.Transform.Position = new Vec3(3f, 1.1f, 0f);
+        OneStep(world);
+        Assert.False(chip.IsSleeping);
+        Run(world, 2f);
+
+        Assert.Equal(3f, chip.Transform.Position.X, 0.05f);
+        Assert.Equal(0.1f, chip.Transform.Position.Y, 0.015f); // fell back onto the ground
+        Assert.True(chip.IsSleeping);
+    }
+
     [Fact]
     public void Pushes_ActAsOnFullBodies_AndAWorldOfDebrisAlone_NeedsNoSimulation()
     {
