@@ -9,6 +9,7 @@ namespace Brawn.Platform.Physics;
 internal sealed class LightweightBody
 {
     private const int Iterations = 4;
+    private const float ConvergedSpeed = 1e-4f;
     private const float Slop = 0.002f;
     private const float LinearDamping = 0.998f, AngularDamping = 0.998f, RestingAngularDamping = 0.9f;
     private const float BounceSpeed = 1f;
@@ -260,6 +261,7 @@ internal sealed class LightweightBody
         // so a box on four corners settles instead of hopping.
         for (int iteration = 0; iteration < Iterations; iteration++)
         {
+            float largest = 0f;
             for (int i = 0; i < points.Length; i++)
             {
                 ref var k = ref points[i];
@@ -281,7 +283,10 @@ internal sealed class LightweightBody
                 k.TangentImpulse2 = t2;
                 v += (k.Tangent1 * c1 + k.Tangent2 * c2) * inverseMass;
                 w += k.SpinPerTangent1 * c1 + k.SpinPerTangent2 * c2;
+                largest = MathF.Max(largest, MathF.Abs(change) + MathF.Abs(c1) + MathF.Abs(c2));
             }
+            // A pass that moved nothing by more than a tenth of a millimetre a second: the rest would not either.
+            if (largest * inverseMass < ConvergedSpeed) break;
         }
         Velocity = v;
         AngularVelocity = w;
