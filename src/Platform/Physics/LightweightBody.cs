@@ -311,8 +311,10 @@ internal sealed class LightweightBody
             Position += lift;
             _centre += lift;
             if (pass == 1) return;
-            // The lift may have carried a corner beyond what was near before.
+            // The lift may have carried a corner beyond what was near before; a small lift out of the one thing near
+            // cannot have put a corner into anything else.
             if (lift.Length() > NearMargin) c.GatherNear(obstacles, _centre, _reach + NearMargin, layerMask);
+            else if (c.NearCount <= 1) return;
             sunk = 0f;
             for (int k = 0; k < CornerCount; k++)
                 if (DeepestIn(Corner(k), obstacles, c, out var normal, out float depth) >= 0 && depth > sunk) { sunk = depth; way = normal; }
