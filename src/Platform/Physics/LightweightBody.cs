@@ -13,7 +13,7 @@ internal sealed class LightweightBody
     private const float Slop = 0.002f;
     private const float LinearDamping = 0.998f, AngularDamping = 0.998f, RestingAngularDamping = 0.9f;
     private const float BounceSpeed = 1f;
-    private const float SleepSpeedSquared = 0.0225f, SleepSpinSquared = 0.09f, SleepAfter = 0.25f, ResettleTime = 0.05f;
+    private const float SleepSpeedSquared = 0.0225f, SleepSpinSquared = 0.09f, SleepAfter = 0.15f, ResettleTime = 0.05f;
     // A sleeping body still counts as held up if a corner is this close above a surface.
     private const float SupportProbe = 0.01f;
     // Obstacles this much beyond the body's reach are left out of its step.
