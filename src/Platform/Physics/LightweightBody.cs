@@ -242,18 +242,18 @@ internal sealed class LightweightBody
             ref var k = ref points[i];
             var n = k.Normal;
             var r = k.Point - Position;
-            k.R = r;
             ref readonly var obstacle = ref obstacles[k.Obstacle];
-            float vn = Vec3.Dot(v + Vec3.Cross(w, r), n);
-            // Fast hits bounce; slow ones just stop, so a resting box does not buzz.
-            k.Bias = vn < -BounceSpeed ? -vn * MathF.Max(_bounciness, obstacle.Bounciness) : 0f;
-            k.Friction = MathF.Sqrt(_friction * obstacle.Friction);
             var t1 = MathF.Abs(n.X) < 0.9f ? Vec3.Normalize(Vec3.Cross(n, Vec3.UnitX)) : Vec3.Normalize(Vec3.Cross(n, Vec3.UnitY));
             k.Tangent1 = t1;
             k.Tangent2 = Vec3.Cross(n, t1);
-            k.MassNormal = EffectiveMass(r, n, out k.SpinPerNormal);
-            k.MassTangent1 = EffectiveMass(r, t1, out k.SpinPerTangent1);
-            k.MassTangent2 = EffectiveMass(r, k.Tangent2, out k.SpinPerTangent2);
+            k.MassNormal = EffectiveMass(r, n, out k.LeverNormal, out k.SpinPerNormal);
+            k.MassTangent1 = EffectiveMass(r, t1, out k.LeverTangent1, out k.SpinPerTangent1);
+            k.MassTangent2 = EffectiveMass(r, k.Tangent2, out k.LeverTangent2, out k.SpinPerTangent2);
+            // The speed of the corner along a direction d is v·d + w·(r×d): the levers are worked out once here.
+            float vn = Vec3.Dot(v, n) + Vec3.Dot(w, k.LeverNormal);
+            // Fast hits bounce; slow ones just stop, so a resting box does not buzz.
+            k.Bias = vn < -BounceSpeed ? -vn * MathF.Max(_bounciness, obstacle.Bounciness) : 0f;
+            k.Friction = MathF.Sqrt(_friction * obstacle.Friction);
             k.NormalImpulse = k.TangentImpulse1 = k.TangentImpulse2 = 0f;
         }
 
@@ -265,9 +265,8 @@ internal sealed class LightweightBody
             for (int i = 0; i < points.Length; i++)
             {
                 ref var k = ref points[i];
-                var r = k.R;
                 var n = k.Normal;
-                float vn = Vec3.Dot(v + Vec3.Cross(w, r), n);
+                float vn = Vec3.Dot(v, n) + Vec3.Dot(w, k.LeverNormal);
                 float total = MathF.Max(k.NormalImpulse + (k.Bias - vn) * k.MassNormal, 0f);
                 float change = total - k.NormalImpulse;
                 k.NormalImpulse = total;
@@ -275,9 +274,10 @@ internal sealed class LightweightBody
                 w += k.SpinPerNormal * change;
 
                 float limit = k.Friction * total;
-                var vp = v + Vec3.Cross(w, r);
-                float t1 = Math.Clamp(k.TangentImpulse1 - Vec3.Dot(vp, k.Tangent1) * k.MassTangent1, -limit, limit);
-                float t2 = Math.Clamp(k.TangentImpulse2 - Vec3.Dot(vp, k.Tangent2) * k.MassTangent2, -limit, limit);
+                float vt1 = Vec3.Dot(v, k.Tangent1) + Vec3.Dot(w, k.LeverTangent1);
+                float vt2 = Vec3.Dot(v, k.Tangent2) + Vec3.Dot(w, k.LeverTangent2);
+                float t1 = Math.Clamp(k.TangentImpulse1 - vt1 * k.MassTangent1, -limit, limit);
+                float t2 = Math.Clamp(k.TangentImpulse2 - vt2 * k.MassTangent2, -limit, limit);
                 float c1 = t1 - k.TangentImpulse1, c2 = t2 - k.TangentImpulse2;
                 k.TangentImpulse1 = t1;
                 k.TangentImpulse2 = t2;
@@ -293,10 +293,11 @@ internal sealed class LightweightBody
     }
 
     /// <summary>The mass a push along <paramref name="direction"/> at <paramref name="r"/> meets, and the spin per unit of it.</summary>
-    private float EffectiveMass(Vec3 r, Vec3 direction, out Vec3 spinPerImpulse)
+    private float EffectiveMass(Vec3 r, Vec3 direction, out Vec3 lever, out Vec3 spinPerImpulse)
     {
-        spinPerImpulse = InverseInertiaWorld(Vec3.Cross(r, direction));
-        return 1f / (_inverseMass + Vec3.Dot(Vec3.Cross(spinPerImpulse, r), direction));
+        lever = Vec3.Cross(r, direction);
+        spinPerImpulse = InverseInertiaWorld(lever);
+        return 1f / (_inverseMass + Vec3.Dot(spinPerImpulse, lever));
     }
 
     /// <summary>
@@ -341,7 +342,8 @@ internal sealed class LightweightContacts
     /// <summary>A corner in contact, and what the solver works out for it once a step.</summary>
     public struct ContactPoint
     {
-        public Vec3 Point, Normal, R, Tangent1, Tangent2;
+        public Vec3 Point, Normal, Tangent1, Tangent2;
+        public Vec3 LeverNormal, LeverTangent1, LeverTangent2;
         public Vec3 SpinPerNormal, SpinPerTangent1, SpinPerTangent2;
         public float MassNormal, MassTangent1, MassTangent2, Bias, Friction;
         public float NormalImpulse, TangentImpulse1, TangentImpulse2;
