@@ -142,9 +142,7 @@ public class LifecycleTests
     {
         using var world = NewWorld();
         Ground(world);
-        var shelf = world.CreateObject("shelf");
-        shelf.Transform.Position = new Vec3(0f, 1f, 0f);
-        var shelfCollider = shelf.AddComponent<BoxCollider>(c => c.Size = new Vec3(1f, 0.2f, 1f));
+        var shelfCollider = Shelf(world);
         var wall = world.CreateObject("wall");
         wall.Transform.Position = new Vec3(8f, 0.5f, 0f);
         var wallCollider = wall.AddComponent<BoxCollider>(c => c.Size = new Vec3(1f));

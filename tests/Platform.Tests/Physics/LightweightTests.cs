@@ -89,9 +89,7 @@ public class LightweightTests
     {
         using var world = NewWorld();
         Ground(world);
-        var shelf = world.CreateObject("shelf");
-        shelf.Transform.Position = new Vec3(0f, 1f, 0f);
-        var shelfCollider = shelf.AddComponent<BoxCollider>(c => c.Size = new Vec3(1f, 0.2f, 1f));
+        var shelfCollider = Shelf(world);
         var chip = Chip(world, new Vec3(0f, 1.5f, 0f), Quat.Identity);
 
         Run(world, 2f);
@@ -108,9 +106,7 @@ public class LightweightTests
     {
         using var world = NewWorld();
         Ground(world);
-        var shelf = world.CreateObject("shelf");
-        shelf.Transform.Position = new Vec3(0f, 1f, 0f);
-        shelf.AddComponent<BoxCollider>(c => c.Size = new Vec3(1f, 0.2f, 1f));
+        var shelf = Shelf(world).SceneObject;
         // A post that widens, its foot deep in the ground, so its sides are what the chip meets.
         var box = world.CreateObject("box");
         box.Transform.Position = new Vec3(4f, 0f, 0f);

@@ -17,6 +17,14 @@ internal static class PhysicsScene
         return ground.AddComponent<BoxCollider>(c => c.Size = new Vec3(20f, 1f, 20f));
     }
 
+    /// <summary>A thin static slab whose top is at y = 1.1, above the origin.</summary>
+    public static BoxCollider Shelf(World world)
+    {
+        var shelf = world.CreateObject("shelf");
+        shelf.Transform.Position = new Vec3(0f, 1f, 0f);
+        return shelf.AddComponent<BoxCollider>(c => c.Size = new Vec3(1f, 0.2f, 1f));
+    }
+
     public static Rigidbody Box(World world, Vec3 position, float size = 1f, int layer = 0, string name = "box")
     {
         var obj = world.CreateObject(name);
