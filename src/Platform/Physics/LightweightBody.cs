@@ -94,7 +94,10 @@ internal sealed class LightweightBody
             ? 0 : FindContacts(c, obstacles, out sunk, out way);
         if (contacts > 0)
         {
-            SolveContacts(c, contacts, obstacles);
+            // Still since the last step, on three or more corners of one face that friction holds it on: the solve
+            // would only cancel this step's gravity and hold it in place, so that is done here.
+            if (_stillFor > 0f && useGravity && contacts >= 3 && RestsFlat(c, contacts, gravity, obstacles)) Velocity = AngularVelocity = Vec3.Zero;
+            else SolveContacts(c, contacts, obstacles);
             LiftOut(sunk, way, obstacles, layerMask, c);
             AngularVelocity *= RestingAngularDamping;
         }
@@ -227,6 +230,18 @@ internal sealed class LightweightBody
             if (obstacles[o].Contains(point, out var n, out float d) && d > depth) { depth = d; found = o; normal = n; }
         }
         return found;
+    }
+
+    /// <summary>Whether the contacts are one face of one obstacle, tilted less than friction can hold the body on.</summary>
+    private bool RestsFlat(LightweightContacts c, int contacts, Vec3 gravity, ReadOnlySpan<Obstacle> obstacles)
+    {
+        ref readonly var first = ref c.Points[0];
+        for (int i = 1; i < contacts; i++)
+            if (c.Points[i].Obstacle != first.Obstacle || Vec3.Dot(c.Points[i].Normal, first.Normal) < 0.999f) return false;
+        float up = -Vec3.Dot(first.Normal, gravity) / gravity.Length();
+        float grip = _friction * obstacles[first.Obstacle].Friction; // the friction coefficient, squared
+        // tan(tilt) <= friction, without the square roots.
+        return up > 0f && up * up * (1f + grip) >= 1f;
     }
 
     private void SolveContacts(LightweightContacts c, int contacts, ReadOnlySpan<Obstacle> obstacles)

@@ -158,6 +158,31 @@ public class LightweightTests
         Assert.True(chip.IsSleeping);
     }
 
+    [Theory]
+    [InlineData(0.05f, true)]
+    [InlineData(1f, false)]
+    public void AChipLaidOnARamp_SlidesDownOnlyWhenFrictionCannotHoldIt(float friction, bool slides)
+    {
+        using var world = NewWorld();
+        var ramp = world.CreateObject("ramp");
+        ramp.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, 15f * MathF.PI / 180f);
+        ramp.AddComponent<BoxCollider>(c => { c.Size = new Vec3(20f, 1f, 4f); c.Friction = friction; });
+        var chip = Chip(world, Vec3.Zero, ramp.Transform.Rotation);
+        chip.GetComponent<BoxCollider>()!.Friction = friction;
+        chip.Transform.Position = ramp.Transform.TransformPoint(new Vec3(0f, 0.6f, 0f)); // just above its face
+        var start = chip.Transform.Position;
+
+        Run(world, 1.5f);
+
+        float slid = Vec3.Distance(chip.Transform.Position, start);
+        if (slides) Assert.True(slid > 1f && chip.Transform.Position.X < start.X, $"stuck on an icy ramp after {slid} m");
+        else
+        {
+            Assert.True(slid < 0.05f, $"slid {slid} m where friction holds it");
+            Assert.True(chip.IsSleeping);
+        }
+    }
+
     [Fact]
     public void Pushes_ActAsOnFullBodies_AndAWorldOfDebrisAlone_NeedsNoSimulation()
     {
