@@ -39,6 +39,12 @@ internal readonly struct Obstacle
         centre.Y + radius > Min.Y && centre.Y - radius < Max.Y &&
         centre.Z + radius > Min.Z && centre.Z - radius < Max.Z;
 
+    /// <summary>Whether the bounds come within <paramref name="margin"/> of the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public bool Reaches(Vec3 min, Vec3 max, float margin) =>
+        min.X - margin < Max.X && max.X + margin > Min.X &&
+        min.Y - margin < Max.Y && max.Y + margin > Min.Y &&
+        min.Z - margin < Max.Z && max.Z + margin > Min.Z;
+
     /// <summary>The same shape in the same place with the same material.</summary>
     public bool SameAs(in Obstacle other) =>
         Centre == other.Centre && AxisX == other.AxisX && AxisY == other.AxisY && AxisZ == other.AxisZ

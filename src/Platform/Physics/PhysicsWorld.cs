@@ -187,12 +187,7 @@ public sealed class PhysicsWorld
             {
                 var box = shape.WorldBoundingBox;
                 foreach (ref readonly var obstacle in CollectionsMarshal.AsSpan(_changedObstacles))
-                {
-                    if ((mask & (1u << obstacle.Layer)) == 0) continue;
-                    if (box.Min.X - Margin < obstacle.Max.X && box.Max.X + Margin > obstacle.Min.X
-                        && box.Min.Y - Margin < obstacle.Max.Y && box.Max.Y + Margin > obstacle.Min.Y
-                        && box.Min.Z - Margin < obstacle.Max.Z && box.Max.Z + Margin > obstacle.Min.Z) return true;
-                }
+                    if ((mask & (1u << obstacle.Layer)) != 0 && obstacle.Reaches(box.Min.ToVec(), box.Max.ToVec(), Margin)) return true;
             }
         }
         return false;
