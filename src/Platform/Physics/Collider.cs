@@ -113,7 +113,7 @@ public abstract class Collider : Component
         }
 
         var t = Transform;
-        var scale = Abs(t.LossyScale);
+        var scale = Vec3.Abs(t.LossyScale);
         Vec3 offset = Vec3.Zero;
         Quat turn = Quat.Identity;
         if (rb != null && rb.SceneObject != SceneObject)
@@ -205,7 +205,7 @@ public abstract class Collider : Component
         obstacle = default;
         if (_staticBody == null) return false;
         var t = Transform;
-        var scale = Abs(t.LossyScale);
+        var scale = Vec3.Abs(t.LossyScale);
         var rotation = t.Rotation;
         var centre = t.Position + Vec3.Transform(_center * scale, rotation);
         obstacle = CreateObstacle(centre, rotation, scale, PhysicsWorld.LayerOf(SceneObject));
@@ -214,6 +214,4 @@ public abstract class Collider : Component
 
     /// <summary>The shape at the world scale given, placed at <paramref name="centre"/>, for lightweight bodies to meet.</summary>
     private protected abstract Obstacle CreateObstacle(Vec3 centre, Quat rotation, Vec3 scale, int layer);
-
-    private static Vec3 Abs(Vec3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

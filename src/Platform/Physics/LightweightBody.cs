@@ -133,18 +133,12 @@ internal sealed class LightweightBody
         bool moved = false;
         for (int pass = 0; ; pass++)
         {
-            float sunk = 0f;
-            var way = Vec3.Zero;
-            for (int k = 0; k < CornerCount; k++)
-                if (DeepestIn(Corner(k), obstacles, c, out var normal, out float depth) >= 0 && depth > sunk) { sunk = depth; way = normal; }
+            float sunk = DeepestCorner(obstacles, c, out var way);
             if (sunk <= SupportProbe) break;
             // Caught deep inside: the full step sorts it out.
             if (pass == 2) { Resettle(); return moved; }
-            var lift = way * (sunk - Slop);
-            Position += lift;
-            _centre += lift;
+            Lift(way * (sunk - Slop), obstacles, layerMask, c);
             moved = true;
-            if (lift.Length() > NearMargin) c.GatherNear(obstacles, _centre, reach, layerMask);
         }
 
         if (gravity.LengthSquared() == 0f) return moved;
@@ -323,18 +317,34 @@ internal sealed class LightweightBody
     {
         for (int pass = 0; pass < 2 && sunk > Slop; pass++)
         {
-            var lift = way * (sunk - Slop);
-            Position += lift;
-            _centre += lift;
+            // A small lift out of the one thing near cannot have put a corner into anything else.
+            if (!Lift(way * (sunk - Slop), obstacles, layerMask, c) && c.NearCount <= 1) return;
             if (pass == 1) return;
-            // The lift may have carried a corner beyond what was near before; a small lift out of the one thing near
-            // cannot have put a corner into anything else.
-            if (lift.Length() > NearMargin) c.GatherNear(obstacles, _centre, _reach + NearMargin, layerMask);
-            else if (c.NearCount <= 1) return;
-            sunk = 0f;
-            for (int k = 0; k < CornerCount; k++)
-                if (DeepestIn(Corner(k), obstacles, c, out var normal, out float depth) >= 0 && depth > sunk) { sunk = depth; way = normal; }
+            sunk = DeepestCorner(obstacles, c, out way);
         }
+    }
+
+    /// <summary>
+    /// Moves the body by <paramref name="lift"/>; one that carried the corners beyond what was near before gathers the
+    /// near obstacles again and says so.
+    /// </summary>
+    private bool Lift(Vec3 lift, ReadOnlySpan<Obstacle> obstacles, uint layerMask, LightweightContacts c)
+    {
+        Position += lift;
+        _centre += lift;
+        if (lift.Length() <= NearMargin) return false;
+        c.GatherNear(obstacles, _centre, _reach + NearMargin, layerMask);
+        return true;
+    }
+
+    /// <summary>How deep the deepest corner is in what is near, and the way out of it.</summary>
+    private float DeepestCorner(ReadOnlySpan<Obstacle> obstacles, LightweightContacts c, out Vec3 way)
+    {
+        float sunk = 0f;
+        way = Vec3.Zero;
+        for (int k = 0; k < CornerCount; k++)
+            if (DeepestIn(Corner(k), obstacles, c, out var normal, out float depth) >= 0 && depth > sunk) { sunk = depth; way = normal; }
+        return sunk;
     }
 
     private static Quat Integrate(Quat q, Vec3 w, float dt)

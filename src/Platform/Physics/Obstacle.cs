@@ -34,10 +34,7 @@ internal readonly struct Obstacle
     }
 
     /// <summary>Whether a sphere at <paramref name="centre"/> of <paramref name="radius"/> reaches into the bounds.</summary>
-    public bool Near(Vec3 centre, float radius) =>
-        centre.X + radius > Min.X && centre.X - radius < Max.X &&
-        centre.Y + radius > Min.Y && centre.Y - radius < Max.Y &&
-        centre.Z + radius > Min.Z && centre.Z - radius < Max.Z;
+    public bool Near(Vec3 centre, float radius) => Reaches(centre, centre, radius);
 
     /// <summary>Whether the bounds come within <paramref name="margin"/> of the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
     public bool Reaches(Vec3 min, Vec3 max, float margin) =>

@@ -365,9 +365,8 @@ public sealed class Rigidbody : Component
     private void ShapeLight()
     {
         _massDirty = false;
-        var scale = Transform.LossyScale;
-        _lightScale = scale;
-        scale = new Vec3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+        _lightScale = Transform.LossyScale;
+        var scale = Vec3.Abs(_lightScale);
         var box = GetComponent<BoxCollider>();
         _lightBox = box != null && box.IsActiveAndEnabled ? box : null;
         _lightBoxVersion = box?.Version ?? 0;
