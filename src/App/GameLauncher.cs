@@ -124,6 +124,7 @@ public static class GameLauncher
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
+                Placement = options.WindowGiven ? null : new WindowPlacementFile(Path.Combine(dataDir, "settings.json")),
                 Uncapped = options.Uncapped,
                 ScreenshotPath = options.Screenshot,
                 Development = options.Dev,

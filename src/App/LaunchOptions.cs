@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
+    /// <summary>--width, --height or --fullscreen was given: that launch's window is not remembered.</summary>
+    public bool WindowGiven { get; init; }
     public bool Uncapped { get; init; }
     public bool Dev { get; init; }
     public string? Scene { get; init; }
@@ -48,6 +50,7 @@ public sealed record LaunchOptions
           --width W           window width in pixels (default 540)
           --height H          window height in pixels (default 960)
           --fullscreen        open full screen
+                              (without --width/--height/--fullscreen the window opens where it was last closed)
           --uncapped          no frame cap and no vsync (benchmarks)
           --bench-draw        window: time our drawing at a busy moment against bare raylib calls, print both
           --dev               development build: developer actions, demo scenes, debug view (F1)
@@ -84,9 +87,9 @@ public sealed record LaunchOptions
                 "--bot" => o with { Bot = true },
                 "--screenshot" => o with { Screenshot = Value() },
                 "--report" => o with { Report = Value() },
-                "--width" => o with { Width = (int)PositiveLong(arg, Value(), max: 16384) },
-                "--height" => o with { Height = (int)PositiveLong(arg, Value(), max: 16384) },
-                "--fullscreen" => o with { Fullscreen = true },
+                "--width" => o with { Width = (int)PositiveLong(arg, Value(), max: 16384), WindowGiven = true },
+                "--height" => o with { Height = (int)PositiveLong(arg, Value(), max: 16384), WindowGiven = true },
+                "--fullscreen" => o with { Fullscreen = true, WindowGiven = true },
                 "--uncapped" => o with { Uncapped = true },
                 "--dev" => o with { Dev = true },
                 "--bench-draw" => o with { BenchDraw = true },

@@ -32,7 +32,8 @@ public static class WindowHost
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (settings.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        var (openWidth, openHeight) = WindowPlacer.OpeningSize(settings, out var saved);
+        InitWindow(openWidth, openHeight, settings.Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("brawn: no display: the window could not be opened (is OpenGL 3.3 available?)");
@@ -42,10 +43,11 @@ public static class WindowHost
         {
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
-            if (settings.Fullscreen) ToggleBorderlessWindowed();
+            var placer = WindowPlacer.Place(settings, saved);
             using var renderer = new FrameRenderer(world.Log);
             using var audio = Audio.RaylibAudio.Attach(world);
             long frame = settings.DrawBench is { } bench ? bench.Run(world, renderer) : Loop(world, settings, callbacks, renderer);
+            placer.Remember(world.Log);
 
             if (settings.ScreenshotPath is { } path)
             {

@@ -6,6 +6,9 @@ public sealed record WindowSettings
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
+    /// <summary>Where the window's size, place and full-screen choice are kept between launches; null when this
+    /// launch's window comes from the command line and must not be remembered.</summary>
+    public WindowPlacementFile? Placement { get; init; }
     /// <summary>No frame cap and no vsync (benchmarks); otherwise frames follow the display's refresh.</summary>
     public bool Uncapped { get; init; }
     public string Title { get; init; } = "Brawn";
