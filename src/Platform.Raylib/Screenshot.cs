@@ -16,7 +16,17 @@ internal static unsafe class Screenshot
     {
         // Shapes and text sit in rlgl's batch until flushed; without this they would be missing.
         Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
+        // Not LoadImageFromScreen: it multiplies the window's size by the display scale a second time, and our
+        // window on a 200 % screen already has the pixels (see WindowPlacer).
+        int width = GetRenderWidth(), height = GetRenderHeight();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             int size = 0;

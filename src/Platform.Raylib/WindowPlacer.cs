@@ -24,23 +24,60 @@ internal sealed class WindowPlacer
             : (Math.Max(1, settings.Width), Math.Max(1, settings.Height));
     }
 
-    /// <summary>Called once the window is open: moves it onto a monitor and into full screen as remembered.</summary>
+    /// <summary>
+    /// Called once the window is open: moves it onto a monitor and into full screen as remembered. A window
+    /// opened at its default size is scaled by the display's content scale, so that on a 200 % screen it has
+    /// twice the pixels and the frame, which lays itself out from the pixel size, looks the same size and sharp.
+    /// A remembered size is already in pixels.
+    /// </summary>
     public static WindowPlacer Place(WindowSettings settings, WindowPlacement? saved)
     {
         var placer = new WindowPlacer(settings.Placement);
+        var monitors = Monitors();
+        var dpi = GetWindowScaleDPI();
+        // On macOS the system scales a window itself (points, not pixels); elsewhere a window's size is in pixels.
+        float scale = OperatingSystem.IsMacOS() ? 1f : Math.Clamp(Math.Max(dpi.X, dpi.Y), 1f, 4f);
+        var (defaultWidth, defaultHeight) = ScaledToFit(settings.Width, settings.Height, scale, monitors);
         bool fullscreen = settings.Fullscreen;
+        WindowPlacement? target = null;
         if (saved is { } s)
         {
-            var fitted = s.FitTo(Monitors(), settings.Width, settings.Height);
-            if (fitted.Width != GetScreenWidth() || fitted.Height != GetScreenHeight()) SetWindowSize(fitted.Width, fitted.Height);
-            SetWindowPosition(fitted.X, fitted.Y);
-            fullscreen = fitted.Fullscreen;
+            target = s.FitTo(monitors, defaultWidth, defaultHeight);
+            fullscreen = s.Fullscreen;
+        }
+        else if (defaultWidth != GetScreenWidth() || defaultHeight != GetScreenHeight())
+            target = Centred(monitors, defaultWidth, defaultHeight);
+        if (target is { } t)
+        {
+            if (t.Width != GetScreenWidth() || t.Height != GetScreenHeight()) SetWindowSize(t.Width, t.Height);
+            SetWindowPosition(t.X, t.Y);
             // Asked for, not read back: a window manager may not have moved the window yet.
-            placer._windowed = fitted with { Fullscreen = false };
+            placer._windowed = t with { Fullscreen = false };
         }
         else placer._windowed = Current(fullscreen: false);
+        if (scale > 1f) SetWindowMinSize((int)(Math.Min(180, settings.Width) * scale), (int)(Math.Min(320, settings.Height) * scale));
         if (fullscreen) ToggleBorderlessWindowed();
         return placer;
+    }
+
+    private static WindowPlacement Centred(List<MonitorArea> monitors, int width, int height)
+    {
+        if (monitors.Count == 0) return Current(fullscreen: false) with { Width = width, Height = height };
+        var m = monitors[0];
+        return new WindowPlacement(m.X + (m.Width - width) / 2, m.Y + (m.Height - height) / 2, width, height, false);
+    }
+
+    /// <summary>The default size at this content scale, made smaller (same shape) if it would not fit the monitor.</summary>
+    private static (int Width, int Height) ScaledToFit(int width, int height, float scale, List<MonitorArea> monitors)
+    {
+        float w = Math.Max(1, width) * scale, h = Math.Max(1, height) * scale;
+        if (scale > 1f && monitors.Count > 0)
+        {
+            float shrink = Math.Min(1f, Math.Min(monitors[0].Width / w, monitors[0].Height / h));
+            w *= shrink;
+            h *= shrink;
+        }
+        return ((int)MathF.Round(w), (int)MathF.Round(h));
     }
 
     /// <summary>Full screen on or off; the windowed rectangle is noted on the way in and given back on the way out.</summary>
