@@ -47,8 +47,8 @@ public sealed record LaunchOptions
           --bot               a scripted player taps and buys through the real interface
           --screenshot FILE   window: save the last drawn frame as PNG
           --report FILE       write a JSON summary of the run at exit
-          --width W           window width in pixels (default 540)
-          --height H          window height in pixels (default 960)
+          --width W           window width in pixels at 100 % display scale (default 540)
+          --height H          window height in pixels at 100 % display scale (default 960)
           --fullscreen        open full screen
                               (without --width/--height/--fullscreen the window opens where it was last closed)
           --uncapped          no frame cap and no vsync (benchmarks)
