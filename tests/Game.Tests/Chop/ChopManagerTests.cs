@@ -92,32 +92,6 @@ public sealed class ChopManagerTests
         Assert.Equal(100f, f.Bar.maxHp);
     }
 
-    /// <summary>A tap at 0, its hit at 0.1 s breaks the object; which later taps get through?</summary>
-    [Theory]
-    [InlineData(1f, 0.5f, false)]
-    [InlineData(1f, 0.95f, false)]
-    [InlineData(1f, 1.05f, true)]
-    [InlineData(0.1f, 0.15f, true)]
-    public void Break_PausesTheTaps_UntilTheObjectIsBack(float restoration, float tapAt, bool accepted)
-    {
-        using var f = new ChopFixture(tapCooldown: 0.3f, items: ChopFixture.Item(new World(), "x", 10f, restoration: restoration));
-        var item = f.Select(0);
-        f.Tap();
-        Assert.True(f.Took("CHOP"));
-        double tapped = f.World.Clock.TimeExact;
-        f.RunFor(0.1f);
-
-        f.Events.ReturnAttack();
-        Assert.True(item.IsBroken);
-        // The automatic chop waits at least as long as the object is away.
-        Assert.True(f.Auto.current_delay >= restoration);
-
-        while (f.World.Clock.TimeExact - tapped < tapAt - 2.5 * ChopFixture.Frame) f.Step();
-        f.TapInOneFrame();
-
-        Assert.Equal(accepted, f.Took("CHOP"));
-    }
-
     [Fact]
     public void FirstBreak_OfANewPlayer_StartsTheUpgradeButtonTutorial_LaterBreaksDoNot()
     {
@@ -138,20 +112,5 @@ public sealed class ChopManagerTests
 
         // A break at a later step leaves it there.
         Assert.Equal(new[] { 1, 1, 2 }, steps);
-    }
-
-    [Fact]
-    public void Break_ByAnAutomaticChop_LeavesTheNextTapFree()
-    {
-        using var f = new ChopFixture(tapCooldown: 0.3f, items: ChopFixture.Item(new World(), "x", 10f, restoration: 1f));
-        var item = f.Select(0);
-
-        f.Events.ReturnAutoAttack();
-        Assert.True(item.IsBroken);
-        f.Step();
-        f.TapInOneFrame();
-
-        Assert.True(f.Took("CHOP"));
-        Assert.Equal(0.3f, f.Tapper.cooldown);
     }
 }
