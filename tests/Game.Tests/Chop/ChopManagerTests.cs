@@ -19,7 +19,7 @@ public sealed class ChopManagerTests
     }
 
     [Fact]
-    public void LastItem_IsPlayedInSpace_WithoutDust_AndAnyOtherBringsTheGroundBack()
+    public void LastItem_IsPlayedInSpace_WithoutDust_EvenWhenItComesBack_AndAnyOtherBringsTheGroundBack()
     {
         using var f = new ChopFixture(items: SmallLargeSpace());
 
@@ -31,12 +31,21 @@ public sealed class ChopManagerTests
         Assert.True(f.Space.ActiveSelf);
         Assert.Equal(0, f.Puff.PlayCount);
 
-        f.Select(1);
+        // Nor when it comes back after a break.
+        planet.TakeDamage(1000f);
+        f.RunFor(planet.restoration_cooldown + 0.1f);
+        Assert.False(planet.IsBroken);
+        Assert.Equal(0, f.Puff.PlayCount);
+
+        var large = f.Select(1);
 
         Assert.False(f.Manager.inSpace);
         Assert.True(f.Ground.ActiveSelf);
         Assert.False(f.Space.ActiveSelf);
         Assert.Equal(1, f.Puff.PlayCount);
+        large.TakeDamage(1000f);
+        f.RunFor(large.restoration_cooldown + 0.1f);
+        Assert.Equal(2, f.Puff.PlayCount);
     }
 
     [Theory]
@@ -90,6 +99,28 @@ public sealed class ChopManagerTests
         // Whatever the template says, a manual chop costs 20.
         Assert.Equal(20f, f.Stats.current_stamina_consumption);
         Assert.Equal(100f, f.Bar.maxHp);
+    }
+
+    /// <summary>The character's speed at the break: a large object's drops it before he falls through; a small one's leaves it.</summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Break_OfALargeObject_StopsTheCharacter_AndLeavesHimFreeToFall(int index, bool stopped)
+    {
+        using var f = new ChopFixture(items: SmallLargeSpace());
+        var item = f.Select(index);
+        var body = f.Manager.playerRb!;
+        body.UseGravity = false;
+        body.IsKinematic = false;
+        f.Step();
+        var speed = new Vec3(0f, 2f, 0f);
+        body.Velocity = speed;
+
+        item.TakeDamage(1000f);
+
+        Assert.True(item.IsBroken);
+        Assert.False(body.IsKinematic);
+        Assert.Equal(stopped ? Vec3.Zero : speed, body.Velocity);
     }
 
     [Fact]
