@@ -24,8 +24,8 @@ public sealed class ItemHealthBar : MonoSingleton<ItemHealthBar>
     private TweenHandle barTween;
 
     /// <summary>
-    /// Moves the bar to the object's hit points as they stand now. Called before the chop's damage lands, so the
-    /// bar shows the hit points from before this chop; <paramref name="damage"/> is not used.
+    /// Moves the bar to the object's hit points as they stand now. Called once the chop's damage has landed, so
+    /// the bar shows what is left; <paramref name="damage"/> is not used.
     /// </summary>
     public void AnimateBar(float damage)
     {
@@ -38,7 +38,8 @@ public sealed class ItemHealthBar : MonoSingleton<ItemHealthBar>
         currentHp = hitPoints;
         // Before any object has set its maximum there is no fraction to show (and 0/0 would make the bar NaN).
         if (maxHp <= 0f) return;
-        MoveBar(currentHp / maxHp, 0.25f);
+        // The breaking hit leaves the hit points at or below zero: the bar runs empty in its full quarter second.
+        MoveBar(Math.Clamp(currentHp / maxHp, 0f, 1f), 0.25f);
     }
 
     /// <summary>Refills the bar; the object restored itself.</summary>

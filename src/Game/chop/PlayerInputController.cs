@@ -4,8 +4,8 @@ namespace Brawn.Game.Chop;
 
 /// <summary>
 /// Turns taps into chop requests: a chop is asked for when the finger lifts, if the level runs, no cooldown
-/// runs and the character is not exhausted. How long the finger was held sets the chop's playback speed.
-/// The damage itself lands later, at the chop clip's hit moment.
+/// runs, the object in play is not lying broken and the character is not exhausted. How long the finger was
+/// held sets the chop's playback speed. The damage itself lands later, at the chop clip's hit moment.
 /// </summary>
 public sealed class PlayerInputController : MonoSingleton<PlayerInputController>
 {
@@ -33,6 +33,7 @@ public sealed class PlayerInputController : MonoSingleton<PlayerInputController>
     private GameManager? game;
     private StaminaController? stamina;
     private AutoChopmanager? autoChopper;
+    private ChopManager? chopManager;
 
     protected override void Start()
     {
@@ -41,6 +42,7 @@ public sealed class PlayerInputController : MonoSingleton<PlayerInputController>
         game = GameManager.Instance(World);
         stamina = StaminaController.Instance(World);
         autoChopper = AutoChopmanager.Instance(World);
+        chopManager = ChopManager.Instance(World);
         input = InputManager.Instance(World);
         if (input != null) input.TouchEndEvent += Chop;
     }
@@ -54,7 +56,7 @@ public sealed class PlayerInputController : MonoSingleton<PlayerInputController>
     /// <summary>The finger was lifted. Refused taps are dropped, not queued.</summary>
     public void Chop(TouchData data)
     {
-        if (game == null || !game.isLevelActive || isInCooldown) return;
+        if (game == null || !game.isLevelActive || isInCooldown || ObjectIsAway()) return;
         cooldown = defaultCoolDown;
         if (stamina != null && stamina.isEmpty) return;
 
@@ -63,6 +65,16 @@ public sealed class PlayerInputController : MonoSingleton<PlayerInputController>
         cooldownTimer = 0f;
         isPressed = true;
         player_anim_controller?.Attack();
+    }
+
+    /// <summary>
+    /// From the break until the object is back there is nothing to swing at. The break's hold on the running
+    /// cooldown cannot see to that alone: the hit lands a swing after the tap, when the cooldown has mostly run out.
+    /// </summary>
+    private bool ObjectIsAway()
+    {
+        var current = chopManager?.currentObj;
+        return current != null && current.IsAlive && current.IsBroken;
     }
 
     /// <summary>A break's rule for the running cooldown: cut it short when the object returns sooner, else hold taps until it does.</summary>

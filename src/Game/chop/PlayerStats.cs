@@ -26,9 +26,10 @@ public sealed class PlayerStats : MonoSingleton<PlayerStats>
         // going; a broken object waits for its restoration. Either way the chop hits nothing.
         if (target == null || !target.IsAlive || target.SceneObject.IsDestroying || target.IsBroken) return;
 
-        ItemHealthBar.Instance(World)?.AnimateBar(current_chop_power);
         if (!isAuto) StaminaController.Instance(World)?.ChangeStamina(-current_stamina_consumption);
         target.TakeDamage(current_chop_power);
+        // After the damage: the bar shows what this chop left, so the first chop moves it and the breaking one empties it.
+        ItemHealthBar.Instance(World)?.AnimateBar(current_chop_power);
         if (pop_up_canvas != null && pop_up_canvas.IsAlive) pop_up_canvas.PopTheTextUp((int)current_chop_power);
     }
 }

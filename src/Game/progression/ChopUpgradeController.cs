@@ -15,7 +15,7 @@ public sealed class ChopUpgradeController : MonoSingleton<ChopUpgradeController>
 {
     public const string MaxText = "MAX";
 
-    /// <summary>Body-shape weight added per chop-power level.</summary>
+    /// <summary>Body-shape weight per chop-power level, above the model's own.</summary>
     public const float BlendPerLevel = 4f;
 
     public UpgradeButton? stamina_button;

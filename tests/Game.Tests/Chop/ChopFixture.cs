@@ -13,7 +13,7 @@ namespace Brawn.Game.Tests.Chop;
 /// <summary>
 /// A headless world with the chop loop and nothing else: event system, game manager, a full-screen touch surface,
 /// the input manager, the character's chop components (an animator without a state machine, so triggers stay
-/// set for the test to read) and a chop manager over plain test items. Taps go through the touch layer.
+/// set for the test to read), the item's health bar, the floating numbers and a chop manager over plain test items. Taps go through the touch layer.
 /// </summary>
 internal sealed class ChopFixture : IDisposable
 {
@@ -30,6 +30,7 @@ internal sealed class ChopFixture : IDisposable
     public StaminaController Stamina = null!;
     public ChopManager Manager = null!;
     public ItemHealthBar Bar = null!;
+    public Image BarFill = null!;
     public AnimationEventTrigger Events = null!;
     public ParticleSystem Puff = null!;
     public SceneObject Ground = null!, Space = null!;
@@ -58,7 +59,10 @@ internal sealed class ChopFixture : IDisposable
                 button.AddComponent<CanvasGroup>();
                 ZoomButtons.Add(button.AddComponent<CanvasVisibilityController>());
             }
-            Bar = World.CreateObject("bar").AddComponent<ItemHealthBar>();
+            // Off the canvas, so that it takes no touches from the surface.
+            var bar = World.CreateObject("bar");
+            BarFill = bar.CreateChild("fill").AddComponent<Image>(i => i.FillMethod = FillMethod.Horizontal);
+            Bar = bar.AddComponent<ItemHealthBar>(b => b.healthFill = BarFill);
 
             var player = World.CreateObject("player");
             player.Transform.Position = new Vec3(3f, 3f, 3f);
@@ -71,6 +75,11 @@ internal sealed class ChopFixture : IDisposable
             Animator = body.AddComponent<Animator>();
             Events = body.AddComponent<AnimationEventTrigger>();
             AnimationControl = player.AddComponent<PlayerAnimationControl>(a => a.anim = Animator);
+            var popUps = player.CreateChild("pop-up canvas");
+            popUps.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+            var number = popUps.CreateChild("number").AddComponent<Label>();
+            var pose = popUps.CreateChild("pose").Transform;
+            popUps.AddComponent<PopUpCanvasController>(c => { c.premadeText = number; c.poses = [pose]; });
 
             var manager = World.CreateObject("chop manager");
             Ground = World.CreateObject("ground");
@@ -136,6 +145,12 @@ internal sealed class ChopFixture : IDisposable
         Animator.ResetTrigger(trigger);
         return set;
     }
+
+    /// <summary>The floating numbers shown now, oldest first.</summary>
+    public List<string> Numbers() =>
+        Stats.pop_up_canvas!.Transform.Children.Select(t => t.SceneObject)
+            .Where(o => o.IsAlive && o.ActiveSelf && o.GetComponent<Label>() is not null)
+            .Select(o => o.GetComponent<Label>()!.Text).ToList();
 
     public int CountObjects(string name) => World.RootObjects.Count(o => o.IsAlive && o.Name == name);
 

@@ -149,19 +149,33 @@ public sealed class ChopInputTests
         Assert.Equal(0, f.World.ExceptionCount);
     }
 
-    [Fact]
-    public void Hit_MovesTheBarToTheHitPointsBeforeIt_ThenDealsTheChopPower()
+    /// <summary>Chop power 12.9 against 100 hit points, hit after hit until the object breaks.</summary>
+    [Theory]
+    [InlineData(false, 80f)]
+    [InlineData(true, 100f)]
+    public void Hit_DealsTheChopPower_TheBarShowsWhatIsLeft_TheNumberIsTruncated_AndOnlyATapCostsStamina(bool auto, float staminaAfter)
     {
         using var f = new ChopFixture();
         var item = f.Select(0);
         f.Stats.current_chop_power = 12.9f;
+        void Hit()
+        {
+            if (auto) f.Events.ReturnAutoAttack();
+            else f.Events.ReturnAttack();
+        }
 
-        f.Events.ReturnAttack();
-        Assert.Equal(100f, f.Bar.currentHp);
+        Hit();
         Assert.Equal(87.1f, item.breakable_current_hp, 4);
+        Assert.Equal(staminaAfter, f.Stamina.currentStaminaCount);
+        Assert.Equal(["12"], f.Numbers());
+        // The first chop moves the bar.
+        f.RunFor(0.25f);
+        Assert.Equal(0.871f, f.BarFill.FillAmount, 3);
 
-        f.Events.ReturnAutoAttack();
-        Assert.Equal(87.1f, f.Bar.currentHp, 4);
-        Assert.Equal(74.2f, item.breakable_current_hp, 4);
+        for (int i = 0; i < 20 && !item.IsBroken; i++) Hit();
+        Assert.True(item.IsBroken);
+        // The breaking one empties it.
+        f.RunFor(0.25f);
+        Assert.Equal(0f, f.BarFill.FillAmount);
     }
 }

@@ -19,7 +19,7 @@ public sealed class ChopManagerTests
     }
 
     [Fact]
-    public void LastItem_IsPlayedInSpace_WithoutDust_AndAnyOtherBringsTheGroundBack()
+    public void LastItem_IsPlayedInSpace_WithoutDust_EvenWhenItComesBack_AndAnyOtherBringsTheGroundBack()
     {
         using var f = new ChopFixture(items: SmallLargeSpace());
 
@@ -31,12 +31,21 @@ public sealed class ChopManagerTests
         Assert.True(f.Space.ActiveSelf);
         Assert.Equal(0, f.Puff.PlayCount);
 
-        f.Select(1);
+        // Nor when it comes back after a break.
+        planet.TakeDamage(1000f);
+        f.RunFor(planet.restoration_cooldown + 0.1f);
+        Assert.False(planet.IsBroken);
+        Assert.Equal(0, f.Puff.PlayCount);
+
+        var large = f.Select(1);
 
         Assert.False(f.Manager.inSpace);
         Assert.True(f.Ground.ActiveSelf);
         Assert.False(f.Space.ActiveSelf);
         Assert.Equal(1, f.Puff.PlayCount);
+        large.TakeDamage(1000f);
+        f.RunFor(large.restoration_cooldown + 0.1f);
+        Assert.Equal(2, f.Puff.PlayCount);
     }
 
     [Theory]
@@ -92,30 +101,26 @@ public sealed class ChopManagerTests
         Assert.Equal(100f, f.Bar.maxHp);
     }
 
-    /// <summary>A tap at 0, its hit at 0.1 s breaks the object; which later taps get through?</summary>
+    /// <summary>The character's speed at the break: a large object's drops it before he falls through; a small one's leaves it.</summary>
     [Theory]
-    [InlineData(1f, 0.5f, false)]
-    [InlineData(1f, 0.95f, false)]
-    [InlineData(1f, 1.05f, true)]
-    [InlineData(0.1f, 0.15f, true)]
-    public void Break_PausesTheTaps_UntilTheObjectIsBack(float restoration, float tapAt, bool accepted)
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Break_OfALargeObject_StopsTheCharacter_AndLeavesHimFreeToFall(int index, bool stopped)
     {
-        using var f = new ChopFixture(tapCooldown: 0.3f, items: ChopFixture.Item(new World(), "x", 10f, restoration: restoration));
-        var item = f.Select(0);
-        f.Tap();
-        Assert.True(f.Took("CHOP"));
-        double tapped = f.World.Clock.TimeExact;
-        f.RunFor(0.1f);
+        using var f = new ChopFixture(items: SmallLargeSpace());
+        var item = f.Select(index);
+        var body = f.Manager.playerRb!;
+        body.UseGravity = false;
+        body.IsKinematic = false;
+        f.Step();
+        var speed = new Vec3(0f, 2f, 0f);
+        body.Velocity = speed;
 
-        f.Events.ReturnAttack();
+        item.TakeDamage(1000f);
+
         Assert.True(item.IsBroken);
-        // The automatic chop waits at least as long as the object is away.
-        Assert.True(f.Auto.current_delay >= restoration);
-
-        while (f.World.Clock.TimeExact - tapped < tapAt - 2.5 * ChopFixture.Frame) f.Step();
-        f.TapInOneFrame();
-
-        Assert.Equal(accepted, f.Took("CHOP"));
+        Assert.False(body.IsKinematic);
+        Assert.Equal(stopped ? Vec3.Zero : speed, body.Velocity);
     }
 
     [Fact]
@@ -138,20 +143,5 @@ public sealed class ChopManagerTests
 
         // A break at a later step leaves it there.
         Assert.Equal(new[] { 1, 1, 2 }, steps);
-    }
-
-    [Fact]
-    public void Break_ByAnAutomaticChop_LeavesTheNextTapFree()
-    {
-        using var f = new ChopFixture(tapCooldown: 0.3f, items: ChopFixture.Item(new World(), "x", 10f, restoration: 1f));
-        var item = f.Select(0);
-
-        f.Events.ReturnAutoAttack();
-        Assert.True(item.IsBroken);
-        f.Step();
-        f.TapInOneFrame();
-
-        Assert.True(f.Took("CHOP"));
-        Assert.Equal(0.3f, f.Tapper.cooldown);
     }
 }

@@ -1,8 +1,12 @@
 using Brawn.Game.Chop;
+using Brawn.Game.Progression;
 using Brawn.Game.Resources;
 using Brawn.Game.Scenes.Balance;
 using Brawn.Game.Tests.Support;
+using Brawn.Game.Toolkit;
 using Brawn.Platform;
+using Brawn.Platform.Audio;
+using Brawn.Platform.Persistence;
 
 namespace Brawn.Game.Tests.Chop;
 
@@ -96,5 +100,68 @@ public sealed class StageChopLoopTests
         Assert.Equal(top + feet, player.Position.Y, 1);
         Assert.InRange(player.Position.X, -0.3f, 0.3f);
         Assert.InRange(player.Position.Z, -0.3f, 0.3f);
+    }
+
+    public enum Breaker { Tap, AutomaticChop }
+
+    /// <summary>
+    /// The bot's rhythm (a tap every 0.2 s, held three frames) at the stage's own tap cooldown, with the hit
+    /// landing where the swing puts it: from the break until the object is back nothing swings, taps or
+    /// automatic chops, and the first tap after its return does.
+    /// </summary>
+    [Theory]
+    [InlineData(Breaker.Tap)]
+    [InlineData(Breaker.AutomaticChop)]
+    public void FromTheBreak_UntilTheObjectIsBack_NothingSwings(Breaker breaker)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(TutorialController.SaveKey, TutorialController.FinishedIndex);
+        using var game = new GameWorld(prefs: prefs).Launch();
+        var world = game.World;
+        game.TapScreenCenter();
+        game.Step(20);
+        var item = ChopManager.Instance(world)!.currentObj!;
+        var audio = (SilentAudio)world.Audio;
+        Assert.Equal(world.Services.Find<BalanceData>()!.TapCooldown, PlayerInputController.Instance(world)!.defaultCoolDown);
+        // Exhaustion refuses taps too; that is not what this is about.
+        StaminaController.Instance(world)!.ChangeStaminaLimit(1e6f);
+        // The next hit breaks it.
+        item.breakable_current_hp = 0.5f;
+        var point = ScreenPointOf(world, item);
+
+        var releases = new List<(double At, bool Broken, bool Swung)>();
+        double brokenAt = -1, backAt = -1;
+        int swingsAtBreak = 0;
+        for (int frame = 0; frame < 8 * 60 && (backAt < 0 || world.Clock.TimeExact < backAt + 0.5); frame++)
+        {
+            bool tapping = breaker == Breaker.Tap || brokenAt >= 0;
+            bool release = tapping && frame % 12 == 3;
+            if (tapping && frame % 12 == 0) world.Touch.Press(0, point);
+            if (release) world.Touch.Release(0, point);
+            bool broken = item.IsBroken;
+            int swings = audio.Count(GameSounds.SwingSound);
+            game.Step();
+            if (release) releases.Add((world.Clock.TimeExact, broken, audio.Count(GameSounds.SwingSound) > swings));
+            if (brokenAt < 0 && item.IsBroken)
+            {
+                (brokenAt, swingsAtBreak) = (world.Clock.TimeExact, audio.Count(GameSounds.SwingSound));
+                // The automatic chop waits at least as long as the object is away.
+                Assert.True(AutoChopmanager.Instance(world)!.current_delay >= item.restoration_cooldown);
+            }
+            if (brokenAt >= 0 && backAt < 0 && !item.IsBroken)
+            {
+                backAt = world.Clock.TimeExact;
+                Assert.Equal(swingsAtBreak, audio.Count(GameSounds.SwingSound));
+            }
+        }
+
+        Assert.True(backAt > 0, "the object never came back");
+        Assert.InRange(backAt - brokenAt, item.restoration_cooldown - GameWorld.Frame, item.restoration_cooldown + 2 * GameWorld.Frame);
+        var whileBroken = releases.Where(r => r.Broken).ToList();
+        Assert.True(whileBroken.Count >= 4, $"{whileBroken.Count} taps fell in the pause");
+        Assert.All(whileBroken, r => Assert.False(r.Swung, $"a tap at {r.At:F2} s swung at the rubble"));
+        Assert.True(releases.First(r => r.At > backAt).Swung);
+        if (breaker == Breaker.Tap) Assert.True(releases[0].Swung);
+        Assert.Equal(0, world.ExceptionCount);
     }
 }

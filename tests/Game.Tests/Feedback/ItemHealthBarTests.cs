@@ -46,7 +46,7 @@ public class ItemHealthBarTests
         var f = new Fixture();
         f.Hp = 50f;
         f.Bar.AnimateBar(12f);
-        f.Hp = 0f; // the chop's damage lands after the bar was told
+        f.Hp = 0f; // what changes after the call does not move the bar
         f.Seconds(0.125f);
         Assert.Equal(0.75f, f.Fill.FillAmount, 1e-3f); // in-out cubic is half way at half time
         f.Seconds(0.13f);
@@ -55,7 +55,7 @@ public class ItemHealthBarTests
     }
 
     [Fact]
-    public void FirstChopOnAFreshObject_KeepsTheBarFull_AndResetRefillsInHalfASecond()
+    public void AnimateBar_AtFullHitPoints_StaysFull_AndResetRefillsInHalfASecond()
     {
         var f = new Fixture();
         f.Bar.AnimateBar(10f);

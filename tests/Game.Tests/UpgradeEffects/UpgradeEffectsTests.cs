@@ -66,25 +66,53 @@ public sealed class UpgradeEffectsTests
     }
 
     [Fact]
-    public void BuyingChopPowerOneTwoThree_GrowsTheShapeByFourThenEightThenTwelve()
+    public void BuyingChopPowerOneTwoThree_TakesTheShapeToFourThenEightThenTwelveAboveTheModel()
     {
-        using var f = new EffectsFixture(money: 100);
-        float total = 0f;
+        const float modelWeight = 5f;
+        using var f = new EffectsFixture(money: 100, initialShape: modelWeight);
 
-        foreach (var (level, growth, description) in new[] { (1, 4f, "2 > 3"), (2, 8f, "3 > 5"), (3, 12f, "5 > 8") })
+        foreach (var (level, description) in new[] { (1, "2 > 3"), (2, "3 > 5"), (3, "5 > 8") })
         {
-            float before = f.ShapeWeight;
             f.Buy(UpgradeType.ChopPower);
             f.RunFor(2f);
 
             Assert.Equal(level, f.Buttons[UpgradeType.ChopPower].GetUpgradeLevel());
             Assert.Equal(ChopValues[level], f.Stats.current_chop_power);
             Assert.Equal(description, f.Descriptions[UpgradeType.ChopPower].Text);
-            Assert.InRange(f.ShapeWeight - before, growth - 0.1f, growth);
-            total += growth;
+            // The level's own weight, not the sum of the growths so far.
+            Assert.InRange(f.ShapeWeight, modelWeight + 4f * level - 0.1f, modelWeight + 4f * level);
         }
-        Assert.InRange(f.ShapeWeight, total - 0.3f, total);
         Assert.False(f.Effects.muscle);
+    }
+
+    /// <summary>
+    /// A chop-power level reached through purchases, before or after a relaunch, one by one or in a burst while
+    /// the growth still runs: the body ends as a launch at that level shows it.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 3, true)]
+    [InlineData(0, 3, false)]
+    [InlineData(1, 2, true)]
+    [InlineData(2, 1, false)]
+    [InlineData(3, 0, true)]
+    public void TheShapeAtALevel_IsTheSameWhateverTheWayThere(int savedLevel, int purchases, bool waitBetween)
+    {
+        const float modelWeight = 5f;
+        int level = savedLevel + purchases;
+        using var launched = new EffectsFixture(levels: new() { [UpgradeType.ChopPower] = level }, initialShape: modelWeight);
+        launched.RunFor(2f);
+        using var f = new EffectsFixture(money: 100, levels: new() { [UpgradeType.ChopPower] = savedLevel }, initialShape: modelWeight);
+
+        for (int i = 0; i < purchases; i++)
+        {
+            f.RunFor(waitBetween ? 2f : 0.1f);
+            f.Buy(UpgradeType.ChopPower);
+        }
+        f.RunFor(2f);
+
+        Assert.Equal(level, f.Buttons[UpgradeType.ChopPower].GetUpgradeLevel());
+        Assert.InRange(launched.ShapeWeight, modelWeight + 4f * level - 0.1f, modelWeight + 4f * level);
+        Assert.Equal(launched.ShapeWeight, f.ShapeWeight, 0.5f);
     }
 
     [Fact]
