@@ -84,7 +84,7 @@ public sealed class ProgressionStageTests
 
         game.Tap("ItemButton3");
 
-        Assert.Equal("Reach Level 15", world.FindObject("UnlockText")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Unlocks after " + world.Services.Find<BalanceData>()!.Items[2].Name, world.FindObject("UnlockText")!.GetComponent<Label>()!.Text);
         game.Tap("BagExitButton");
         game.RunFor(0.5f);
         Assert.Equal(0f, InventoryManager.Instance(world)!.InventoryObj!.canvas!.Alpha);
