@@ -1,6 +1,7 @@
 using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Progression;
+using Brawn.Game.Resources;
 using Brawn.Game.Tests.Screens;
 using Brawn.Platform;
 using Brawn.Platform.UI;
@@ -89,15 +90,22 @@ public class TutorialTests
     [InlineData("stamina", 1, 1)]
     [InlineData("stamina", 2, 4)]
     [InlineData("stamina", 4, 4)]
+    [InlineData("menu", 0, 0)]     // at any step but 1, opening the upgrade menu only shows it
+    [InlineData("menu", 1, 2)]
+    [InlineData("menu", 3, 3)]
+    [InlineData("menu", 4, 4)]
     public void EachTrigger_ActsOnlyAtItsOwnStep(string trigger, int index, int expected)
     {
         using var s = new ScreenStage().StartLevel();
         s.Tutorial.tutorialIndex = index;
+        var menu = UpgradeManager.Instance(s.World)!;
 
         if (trigger == "break") s.Break();
+        else if (trigger == "menu") menu.ShowCanvas();
         else StaminaController.Instance(s.World)!.ChangeStaminaLimit(ScreenStage.NewLimit);
 
         Assert.Equal(expected, s.Tutorial.tutorialIndex);
+        if (trigger == "menu") Assert.True(ScreenStage.Shown(menu.visibility!));
     }
 
     [Theory]
