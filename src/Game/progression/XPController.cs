@@ -90,6 +90,8 @@ public sealed class XPController : MonoSingleton<XPController>
         }
         World.Prefs.SetFloat(saveXpAmount, experience);
         World.Prefs.SetInt(XPManager.saveLevelName, atLevel);
+        // With the level it belongs to; the bar's level-up steps write it again as they show each level.
+        if (atLevel > CurrentLevel) World.Prefs.SetFloat(saveReqXpAmount, required);
     }
 
     /// <summary>Shows the present level and the one the bar leads to. Does not change <see cref="level"/>.</summary>

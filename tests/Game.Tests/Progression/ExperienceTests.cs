@@ -49,6 +49,7 @@ public class ExperienceTests
         // Saved in the reward's frame, with its money, though the bar takes seconds to show it.
         Assert.Equal(3, f.Prefs.GetInt("ch_Level"));
         Assert.Equal(5f, f.Prefs.GetFloat("ch_additional_xp"));
+        Assert.Equal(60f, f.Prefs.GetFloat("ch_req_xp"));
         f.RunFor(2f);
         Assert.Equal("Lvl 2", f.LabelChanges[^1].Label);
         f.RunFor(1f);
