@@ -8,5 +8,13 @@ public sealed class GameTimeLocalClock : ILocalClock
     public GameTimeLocalClock(DateTime start, GameClock clock) { Start = start; _clock = clock; }
 
     public DateTime Start { get; set; }
-    public DateTime Now => Start + TimeSpan.FromSeconds(_clock.TimeExact);
+    // Started near the end of the calendar, it stops there rather than throw at every reading.
+    public DateTime Now
+    {
+        get
+        {
+            long ticks = (long)Math.Min(_clock.TimeExact * TimeSpan.TicksPerSecond, DateTime.MaxValue.Ticks - Start.Ticks);
+            return Start.AddTicks(ticks);
+        }
+    }
 }

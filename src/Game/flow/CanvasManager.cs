@@ -75,6 +75,9 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
     private SceneObject? handTarget;
     private int handLayoutVersion;
 
+    /// <summary>A tutorial step wants the hand shown; it shows only while what it points at is on screen.</summary>
+    private bool handWanted;
+
     protected override void Awake()
     {
         base.Awake();
@@ -110,7 +113,7 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
             if (tutorial.tutorialIndex <= 2) upgradeButton?.Hide();
         }
         offlineCanvas?.Hide();
-        tutorialHandVisibility?.Hide();
+        HideTutorialHand();
 
         subscribedGame = GameManager.Instance(World);
         int level = subscribedGame?.GetTotalStagePlayed() ?? 1;
@@ -133,6 +136,7 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
 
     protected override void LateUpdate()
     {
+        UpdateTutorialHand();
         // A resized window lays every widget out afresh, which takes the hand off the button it points at.
         if (handTarget == null || tutorialHand == null || handLayoutVersion == World.Screen.Version) return;
         handLayoutVersion = World.Screen.Version;
@@ -266,7 +270,7 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
             Pop(bagButton.Transform, BagButtonPopTime);
         }
         OnScreenBuyButtonController.Instance(World)?.ShowPanel();
-        tutorialHandVisibility?.Show();
+        ShowTutorialHand();
     }
 
     public void SetHandToSBuggyButton() => PlaceTutorialHand(huggyButton);
@@ -277,7 +281,7 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
     {
         tutorialFader?.SetActive(false);
         upgradeExitButton?.SetActive(true);
-        tutorialHandVisibility?.Hide();
+        HideTutorialHand();
         // A saved step 2 is finished by the stamina effect as the stage loads, possibly after this manager
         // hid the upgrade button for that step; the player must get it back either way.
         upgradeButton?.Show();
@@ -290,7 +294,7 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
         Surface?.SetActive(true);
         HandTween.Kill();
         handTarget = null;
-        tutorialHandVisibility?.Hide();
+        HideTutorialHand();
         ActivateUpgradeButton(true);
     }
 
@@ -311,7 +315,50 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
         handTarget = target;
         handLayoutVersion = World.Screen.Version;
         Surface?.SetActive(false);
-        tutorialHandVisibility?.Show();
+        ShowTutorialHand();
+    }
+
+    private void ShowTutorialHand()
+    {
+        handWanted = true;
+        UpdateTutorialHand();
+    }
+
+    private void HideTutorialHand()
+    {
+        handWanted = false;
+        UpdateTutorialHand();
+    }
+
+    /// <summary>
+    /// The hand shows only over a target the player can see: a step resumed on the main menu points at a button of
+    /// the game panel, which is hidden until the level starts.
+    /// </summary>
+    private void UpdateTutorialHand()
+    {
+        if (tutorialHandVisibility == null) return;
+        if (handWanted && OnScreen(handTarget)) tutorialHandVisibility.Show();
+        else tutorialHandVisibility.Hide();
+    }
+
+    /// <summary>
+    /// Active, and not faded out: every fading group above it (panels, menus, the button's own) is shown or on its
+    /// way in, and every plain group is at least half opaque.
+    /// </summary>
+    private static bool OnScreen(SceneObject? target)
+    {
+        if (target == null || !target.IsAlive || !target.ActiveInHierarchy) return false;
+        for (var o = target; o != null; o = o.Parent)
+        {
+            var fader = o.GetComponent<CanvasVisibilityController>();
+            if (fader != null)
+            {
+                if (fader.targetAlpha < 0.5f) return false;
+            }
+            else if (o.GetComponent<CanvasGroup>() is { } group && group.Alpha < 0.5f) return false;
+            if (o.GetComponent<CanvasGroup>() is { IgnoreParentGroups: true }) break;
+        }
+        return true;
     }
 
     private TweenHandle Pulse(Transform element) =>

@@ -6,7 +6,7 @@ namespace Brawn.Game.Progression;
 
 /// <summary>
 /// The inventory's buy panel: the item whose button was pressed, with its price and a buy button, an equip button
-/// for an owned item, or the level a locked item asks for. It decides nothing; its button runs the inventory's purchase.
+/// for an owned item, or what unlocks a locked item. It decides nothing; its button runs the inventory's purchase.
 /// </summary>
 public sealed class BuyPanelController : MonoSingleton<BuyPanelController>
 {
@@ -50,15 +50,18 @@ public sealed class BuyPanelController : MonoSingleton<BuyPanelController>
         SetButton(equipedButtonSprite, interactable: true);
     }
 
-    /// <summary>A locked item: the level it asks for, and no buy button.</summary>
-    public void SetLockedCase(int level)
+    /// <summary>A locked item: the item whose purchase unlocks it, and no buy button.</summary>
+    public void SetLockedCase(string unlockedAfter)
     {
         ShowSelected(false);
         ShowBuyButton(false);
         ShowUnlockText(true);
-        if (UnlockText != null) UnlockText.Text = "Reach Level " + level.ToString(CultureInfo.InvariantCulture);
+        if (UnlockText != null) UnlockText.Text = UnlockMessage(unlockedAfter);
         ShowIcon(false);
     }
+
+    /// <summary>Items unlock one after the other, each when the one before it is bought; no level unlocks anything.</summary>
+    public static string UnlockMessage(string unlockedAfter) => unlockedAfter.Length > 0 ? "Unlocks after " + unlockedAfter : "Locked";
 
     private BuyableButton? Current
     {

@@ -20,9 +20,6 @@ public sealed class BuyableButton : Component
         Owned = 3,
     }
 
-    /// <summary>A locked item asks for this many levels per place in the list.</summary>
-    public const int LevelsPerItem = 5;
-
     public State buttonState;
 
     private Sprite? buySprite;
@@ -37,6 +34,9 @@ public sealed class BuyableButton : Component
 
     public int MoneyCount;
     public int itemIndex;
+
+    /// <summary>The item's name as the player reads it; the buy panel names it as what unlocks the item after it.</summary>
+    public string itemName = "";
 
     public string saveName = "";
 
@@ -115,7 +115,7 @@ public sealed class BuyableButton : Component
         switch (buttonState)
         {
             case State.Locked:
-                panel.SetLockedCase(LevelsPerItem * itemIndex);
+                panel.SetLockedCase(PreviousItemName(inventory));
                 break;
             case State.Active:
                 var money = ResourceManager.Instance(World)?.GetResource(ResourceType.Money);
@@ -130,6 +130,13 @@ public sealed class BuyableButton : Component
                 panel.SetEquipedCase();
                 break;
         }
+    }
+
+    private string PreviousItemName(InventoryManager? inventory)
+    {
+        if (inventory == null || itemIndex <= 0 || itemIndex > inventory.itemButtons.Count) return "";
+        var previous = inventory.itemButtons[itemIndex - 1];
+        return previous != null && previous.IsAlive ? previous.itemName : "";
     }
 
     private void SetLook(Sprite? background, bool icon, string price)

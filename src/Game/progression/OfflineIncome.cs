@@ -47,7 +47,9 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
     {
         CalculatePassedTime();
         saved_fl_time = World.Prefs.GetInt(SaveKey);
-        if (saved_fl_time <= 0) saved_fl_time = current_fl_time;
+        // Never saved: a first run pays nothing. Saved further ahead than any absence we pay for: that hour came from
+        // a clock set wrong, and keeping it would end offline income until the real clock caught up with it.
+        if (saved_fl_time <= 0 || (long)saved_fl_time - current_fl_time > MaxHoursAway) saved_fl_time = current_fl_time;
         // Same delay, so AddMoney runs first and still sees the hour saved last time.
         Invoke(nameof(AddMoney), 1f);
         Invoke(nameof(SaveDate), 1f);
@@ -108,7 +110,8 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
     private void SaveDate()
     {
         savedTime = World.LocalClock.Now - tempTime;
-        saved_fl_time = WholeHours(savedTime);
+        // Never back: with the clock set back and then right again, the hours in between were paid already.
+        saved_fl_time = Math.Max(saved_fl_time, WholeHours(savedTime));
         World.Prefs.SetInt(SaveKey, saved_fl_time);
     }
 
@@ -134,5 +137,6 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
     /// <summary>Announces the payment on the offline-income panel.</summary>
     private void ShowOfflinePanel(int amount) => CanvasManager.Instance(World)?.ShowOfflineCanvas(amount);
 
-    private static int WholeHours(TimeSpan span) => (int)Math.Clamp(Math.Truncate(span.TotalHours), int.MinValue, int.MaxValue);
+    /// <summary>Whole hours since the reference date; a clock before it shows hour 0, as no real clock can be earlier.</summary>
+    private static int WholeHours(TimeSpan span) => (int)Math.Clamp(span.Ticks / TimeSpan.TicksPerHour, 0, int.MaxValue);
 }

@@ -43,16 +43,16 @@ public sealed class XPController : MonoSingleton<XPController>
         SetBarNow();
     }
 
-    protected override void Start() => LevelUp(level);
-
-    // A stage left mid-fill must not lose the experience still in flight; the next reward finishes its level-ups.
-    protected override void OnDestroy()
+    protected override void Start()
     {
-        if (!filling) return;
-        current_experience += queued_experience;
-        queued_experience = 0f;
-        SaveCurrentBar();
-        if (manager != null) World.Prefs.SetInt(XPManager.saveLevelName, manager.level);
+        LevelUp(level);
+        // The table is the requirement; the stored one is written only at a level-up, so a player who never
+        // levelled would see the bar measured against the first-run default.
+        if (Manager is { } keeper)
+        {
+            required_experience = keeper.RequiredFor(keeper.level);
+            SetBarNow();
+        }
     }
 
     private XPManager? Manager => manager is { IsAlive: true } ? manager : manager = XPManager.Instance(World) ?? manager;
@@ -64,13 +64,34 @@ public sealed class XPController : MonoSingleton<XPController>
         if (CurrentLevel >= XPManager.MaxLevel) return;
         // A NaN or infinite amount would poison the bar for good.
         if (!float.IsFinite(amount)) return;
-        if (filling)
+        if (filling) queued_experience += amount;
+        else
         {
-            queued_experience += amount;
-            return;
+            current_experience += amount;
+            StartRoutine(AddExpRoutine());
         }
-        current_experience += amount;
-        StartRoutine(AddExpRoutine());
+        SaveOutcome();
+    }
+
+    /// <summary>
+    /// Saves the level and experience the bar is on its way to, in the frame of the reward that earned them (with its
+    /// money): the fill shows the level-ups over the next seconds, and a kill in between must not take them back.
+    /// </summary>
+    private void SaveOutcome()
+    {
+        int atLevel = CurrentLevel;
+        float experience = current_experience + queued_experience;
+        float required = required_experience;
+        while (experience >= required && atLevel < XPManager.MaxLevel)
+        {
+            experience -= required;
+            atLevel += 1;
+            required = Manager?.RequiredFor(atLevel) ?? required;
+        }
+        World.Prefs.SetFloat(saveXpAmount, experience);
+        World.Prefs.SetInt(XPManager.saveLevelName, atLevel);
+        // With the level it belongs to; the bar's level-up steps write it again as they show each level.
+        if (atLevel > CurrentLevel) World.Prefs.SetFloat(saveReqXpAmount, required);
     }
 
     /// <summary>Shows the present level and the one the bar leads to. Does not change <see cref="level"/>.</summary>

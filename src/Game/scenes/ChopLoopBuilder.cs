@@ -54,7 +54,7 @@ public static class ChopLoopBuilder
         EnsureCameraManager(context);
         world.CreateObject("InputManager").AddComponent<InputManager>();
         BuildTouchSurface(context.GamePanel.SceneObject);
-        BuildMoneyCounter(context.GamePanel.SceneObject);
+        BuildMoneyCounter(context.GamePanel.SceneObject, balance.StartingMoney);
         BuildHealthBar(context.GamePanel.SceneObject);
     }
 
@@ -80,7 +80,7 @@ public static class ChopLoopBuilder
         surface.AddComponent<TouchSurface>();
     }
 
-    private static void BuildMoneyCounter(SceneObject gamePanel)
+    private static void BuildMoneyCounter(SceneObject gamePanel, int startingMoney)
     {
         var bar = UiKit.Rect(gamePanel, "TopBar", new Vec2(0.5f, 1f), new Vec2(0f, -110f), new Vec2(560f, 130f));
         var counter = UiKit.Rect(bar, "MoneyCounter", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(560f, 130f));
@@ -94,6 +94,8 @@ public static class ChopLoopBuilder
 
         var resource = counter.AddComponent<ResourceController>();
         resource.resourceType = ResourceType.Money;
+        // The count of a save that has none yet; a stored count wins.
+        resource.resourceCount = startingMoney;
         resource.resourceIcon = icon;
         resource.resourceCountText = label;
         bar.AddComponent<ResourceManager>();

@@ -265,7 +265,7 @@ public static class ProgressionUiBuilder
         {
             var item = balance.Items[i];
             var position = new Vec2((i % columns - (columns - 1) / 2f) * pitch, -(i / columns - 1) * pitch);
-            var button = ItemButton(grid, i, item.Price, position, locked, buy, equipped, owned);
+            var button = ItemButton(grid, i, item.Name, item.Price, position, locked, buy, equipped, owned);
             if (item.Class == nameof(Hugi)) context.HuggyButton = button.SceneObject;
         }
 
@@ -273,7 +273,7 @@ public static class ProgressionUiBuilder
         context.BagExitButton = ExitButton(window, "BagExitButton", inventory.ExitInventory);
     }
 
-    private static BuyableButton ItemButton(SceneObject grid, int index, int price, Vec2 position, Sprite locked, Sprite buy, Sprite equipped, Sprite owned)
+    private static BuyableButton ItemButton(SceneObject grid, int index, string name, int price, Vec2 position, Sprite locked, Sprite buy, Sprite equipped, Sprite owned)
     {
         var obj = UiKit.Rect(grid, "ItemButton" + index.ToString(CultureInfo.InvariantCulture), Center, position, new Vec2(166f, 166f));
         var panel = obj.AddComponent<Image>();
@@ -297,12 +297,13 @@ public static class ProgressionUiBuilder
             b.moneyText = label;
             b.MoneyCount = price;
             b.itemIndex = index;
+            b.itemName = name;
         });
         click.AddListener(button.SetItemToManager);
         return button;
     }
 
-    /// <summary>Below the grid: the chosen item's picture, and its buy (or equip) button or the level it asks for.</summary>
+    /// <summary>Below the grid: the chosen item's picture, and its buy (or equip) button or what unlocks it.</summary>
     private static void BuildBuyPanel(SceneObject window, InventoryManager inventory)
     {
         var root = UiKit.Rect(window, "BuyPanel", new Vec2(0.5f, 0f), new Vec2(0f, 290f), new Vec2(900f, 460f));
@@ -315,7 +316,8 @@ public static class ProgressionUiBuilder
         selected.RaycastTarget = false;
 
         var unlock = UiKit.Label(root, "UnlockText", "", 64f, Center, Vec2.Zero, Gold);
-        unlock.Rect!.SizeDelta = new Vec2(860f, 100f);
+        // Room for two lines: a long item name wraps.
+        unlock.Rect!.SizeDelta = new Vec2(860f, 200f);
 
         var normal = new Sprite("buy button", SpriteShape.RoundedRect, 0.3f) { Fill = UiKit.Accent, Border = UiKit.Ink, BorderWidth = 8f };
         var equip = new Sprite("equip button", SpriteShape.RoundedRect, 0.3f) { Fill = UiKit.Calm, Border = UiKit.Ink, BorderWidth = 8f };

@@ -7,7 +7,8 @@ namespace Brawn.App.Tests.Hardening;
 
 /// <summary>
 /// The real game, playing by itself, killed with SIGKILL again and again on the same data directory and started again.
-/// Every commit is printed by --trace-saves, so after each kill the file can be held against the last line printed.
+/// Every commit is printed by --trace-saves, so after each kill the file can be held against the last line printed,
+/// and every commit against the rules of wealth, offline income and experience.
 /// </summary>
 public sealed class CrashSafetyTests(ITestOutputHelper output)
 {
@@ -176,6 +177,15 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
             Assert.True(written.Contains(Economy.MoneyKey), $"{at}: a purchase was saved without its payment");
         Assert.True(wealthAfter >= wealthBefore, $"{at}: wealth fell from {wealthBefore} to {wealthAfter}: money left without what it bought");
 
+        // Experience, and the levels it completes, land with the break that earned them (its money), never a frame later,
+        // and never go back: a kill while the bar still fills must keep them.
+        var (levelBefore, xpBefore) = Experience(before);
+        var (levelAfter, xpAfter) = Experience(after);
+        Assert.True(levelAfter > levelBefore || (levelAfter == levelBefore && xpAfter >= xpBefore),
+            $"{at}: experience fell from level {levelBefore} + {xpBefore} to level {levelAfter} + {xpAfter}");
+        if (levelAfter != levelBefore || xpAfter != xpBefore)
+            Assert.True(written.Contains(Economy.MoneyKey) && wealthAfter > wealthBefore, $"{at}: experience was saved without the break that earned it");
+
         if (run.Payout <= 0) return;
         bool hourTaken = Economy.Int(after, OfflineIncome.SaveKey) >= run.Hour;
         long gained = wealthAfter - startWealth;
@@ -184,6 +194,10 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
         // The other order would pay the same hours again at the next start.
         else if (second < 3) Assert.True(gained < run.Payout, $"{at}: offline income was saved before its hour");
     }
+
+    private static (int Level, double Experience) Experience(IReadOnlyDictionary<string, string> values) =>
+        (Economy.Int(values, XPManager.saveLevelName),
+         values.TryGetValue(XPController.saveXpAmount, out string? text) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double xp) ? xp : 0);
 
     private static bool KnownKey(string key) =>
         key.StartsWith("ch_", StringComparison.Ordinal) || key.StartsWith("n_", StringComparison.Ordinal) || key == TutorialController.SaveKey;

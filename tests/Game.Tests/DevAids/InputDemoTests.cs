@@ -91,24 +91,29 @@ public class InputDemoTests : IDisposable
         Assert.Equal(Vec3.Zero, Walker.targetInput);
     }
 
-    [Fact]
-    public void Walker_StopsAtTheFence_SlidesAlongIt_AndCoastsToAnExactStop()
+    [Theory]
+    [InlineData(true)]    // the fence on the right (x = 4), walked into by a drag to the right
+    [InlineData(false)]   // the fence at the top (z = 4), walked into by a drag up
+    public void Walker_StopsAtTheFence_SlidesAlongIt_AndCoastsToAnExactStop(bool rightFence)
     {
         var t = Walker.Transform;
-        t.SetPositionAndRotation(new Vec3(3.5f, 0f, 0f), Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f));
+        var towards = rightFence ? Vec3.UnitX : Vec3.UnitZ;
+        float Across(Vec3 p) => rightFence ? p.X : p.Z;
+        float Along(Vec3 p) => rightFence ? p.Z : p.X;
+        t.SetPositionAndRotation(towards * 3.5f, Brawn.Platform.Transform.LookRotation(towards, Vec3.UnitY));
 
         World.Touch.Press(0, Middle);
         _dev.Step();
-        World.Touch.Move(0, Middle + new Vec2(100f, 0f));
+        World.Touch.Move(0, Middle + (rightFence ? new Vec2(100f, 0f) : new Vec2(0f, 100f)));
         _dev.RunFor(2f);
-        Assert.Equal(4f, t.Position.X);
+        Assert.Equal(4f, Across(t.Position));
 
         // Steered up and to the right: pressed against the fence, it can only slide along it.
         World.Touch.Move(0, Middle + new Vec2(100f, 100f));
         _dev.RunFor(1f);
-        Assert.Equal(4f, t.Position.X);
-        Assert.True(t.Position.Z > 0.5f, $"z {t.Position.Z}");
-        Assert.InRange(t.Position.Z, -4f, 4f);
+        Assert.Equal(4f, Across(t.Position));
+        Assert.True(Along(t.Position) > 0.5f, $"along the fence {Along(t.Position)}");
+        Assert.InRange(Along(t.Position), -4f, 4f);
 
         World.Touch.Release(0, Middle);
         _dev.RunFor(3f);

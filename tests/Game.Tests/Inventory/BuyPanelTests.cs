@@ -42,7 +42,7 @@ public sealed class BuyPanelTests
     }
 
     [Fact]
-    public void ALockedItem_AsksForFiveLevelsPerPlace_AndOffersNoPurchase()
+    public void ALockedItem_NamesTheItemWhosePurchaseUnlocksIt_AndOffersNoPurchase()
     {
         using var f = new InventoryFixture(money: 1000);
 
@@ -50,7 +50,7 @@ public sealed class BuyPanelTests
 
         Assert.Equal(Locked, f.Items[3].buttonState);
         Assert.True(f.UnlockText.SceneObject.ActiveSelf);
-        Assert.Equal("Reach Level 15", f.UnlockText.Text);
+        Assert.Equal("Unlocks after item 2", f.UnlockText.Text);
         Assert.False(f.PanelBuyButton.SceneObject.ActiveSelf);
         Assert.False(f.SelectedPicture.SceneObject.ActiveSelf);
         Assert.False(f.PanelIcon.SceneObject.ActiveSelf);

@@ -117,6 +117,7 @@ internal sealed class InventoryFixture : IDisposable
             b.moneyText = price;
             b.MoneyCount = Prices[index];
             b.itemIndex = index;
+            b.itemName = "item " + index;
         });
     }
 

@@ -38,6 +38,27 @@ public sealed class ProgressionStageTests
         Assert.Equal(0, world.ExceptionCount);
     }
 
+    [Theory]
+    [InlineData(null, 500)]   // a fresh save starts with the balance file's money
+    [InlineData(30, 30)]      // a save of its own keeps its count
+    [InlineData(0, 0)]
+    public void TheMoneyCounter_StartsAFreshSaveWithTheBalancesStartingMoney(int? stored, int expected)
+    {
+        var prefs = new RecordingStore();
+        if (stored is int count) prefs.SetInt("ch_Money_count", count);
+        using var game = new GameWorld(prefs: prefs);
+        var shipped = BalanceLoader.LoadDefault();
+        game.World.Services.Set(new BalanceData
+        {
+            Items = shipped.Items, Upgrades = shipped.Upgrades, Experience = shipped.Experience, TapCooldown = shipped.TapCooldown,
+            StartingMoney = 500,
+        });
+        game.Launch();
+
+        Assert.Equal(expected, ResourceManager.Instance(game.World)!.GetResource(ResourceType.Money)!.GetResource());
+        Assert.Equal(expected, prefs.GetInt("ch_Money_count"));
+    }
+
     [Fact]
     public void TheTutorialHand_CanReachTheMenusButtons()
     {
@@ -63,7 +84,7 @@ public sealed class ProgressionStageTests
 
         game.Tap("ItemButton3");
 
-        Assert.Equal("Reach Level 15", world.FindObject("UnlockText")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Unlocks after " + world.Services.Find<BalanceData>()!.Items[2].Name, world.FindObject("UnlockText")!.GetComponent<Label>()!.Text);
         game.Tap("BagExitButton");
         game.RunFor(0.5f);
         Assert.Equal(0f, InventoryManager.Instance(world)!.InventoryObj!.canvas!.Alpha);

@@ -8,11 +8,11 @@ public class ExperienceTests
     private static readonly float[] Table = [30, 40, 50, 60];
 
     [Fact]
-    public void FirstRun_ShowsLevelsZeroAndOne_AndRequiresFiftyUntilTheFirstReward()
+    public void FirstRun_ShowsLevelsZeroAndOne_AndRequiresTheTablesFirstEntry()
     {
         var f = new XpFixture(Table);
         Assert.Equal("Lvl 0 / Lvl 1", f.Labels);
-        Assert.Equal(50f, f.Bar.required_experience);
+        Assert.Equal(30f, f.Bar.required_experience);
         Assert.Equal(0f, f.Fill.FillAmount);
 
         f.Reward(15);
@@ -46,9 +46,12 @@ public class ExperienceTests
         var f = new XpFixture(Table);
         double start = f.World.Clock.TimeExact;
         f.Reward(125);
+        // Saved in the reward's frame, with its money, though the bar takes seconds to show it.
+        Assert.Equal(3, f.Prefs.GetInt("ch_Level"));
+        Assert.Equal(5f, f.Prefs.GetFloat("ch_additional_xp"));
+        Assert.Equal(60f, f.Prefs.GetFloat("ch_req_xp"));
         f.RunFor(2f);
-        // Saved only once the fill has finished.
-        Assert.Equal(0, f.Prefs.GetInt("ch_Level"));
+        Assert.Equal("Lvl 2", f.LabelChanges[^1].Label);
         f.RunFor(1f);
 
         Assert.Equal(["Lvl 1", "Lvl 2", "Lvl 3"], f.LabelChanges.Select(c => c.Label));
@@ -117,35 +120,37 @@ public class ExperienceTests
         Assert.Equal(7, f.Level);
     }
 
-    [Fact]
-    public void TheSavedBar_IsShownAtOnceOnTheNextLaunch()
+    [Theory]
+    [InlineData(45f, "Lvl 1 / Lvl 2", 15f / 40f)]
+    [InlineData(15f, "Lvl 0 / Lvl 1", 15f / 30f)]   // no level-up yet, so no requirement was ever stored: the table's first entry
+    public void TheSavedBar_IsShownAtOnceOnTheNextLaunch(float reward, string labels, float fill)
     {
         var prefs = new MemoryPreferenceStore();
         var first = new XpFixture(Table, prefs);
-        first.Reward(45);
+        first.Reward(reward);
         first.RunFor(2f);
         first.World.Dispose();
 
         var again = new XpFixture(Table, prefs);
-        Assert.Equal("Lvl 1 / Lvl 2", again.Labels);
-        Assert.Equal(15f / 40f, again.Fill.FillAmount, 3);
+        Assert.Equal(labels, again.Labels);
+        Assert.Equal(fill, again.Fill.FillAmount, 3);
     }
 
     [Fact]
-    public void LeavingTheStageMidFill_KeepsTheExperience_AndTheNextRewardFinishesTheLevelUps()
+    public void LeavingTheStageMidFill_KeepsTheLevelsAndExperienceItWasFillingTowards()
     {
         var prefs = new MemoryPreferenceStore();
         var first = new XpFixture(Table, prefs);
         first.Reward(115);  // 30 + 40 + 50, and 5 over
-        first.RunFor(1f);   // one level-up done, two to go
+        first.RunFor(1f);   // one level-up shown, two to go
         first.Reward(10);   // queued into the running fill
         Assert.Equal(1, first.Level);
         first.World.Dispose();
 
         var again = new XpFixture(Table, prefs);
-        again.Reward(0);
-        again.RunFor(3f);
         Assert.Equal(3, again.Level);
+        Assert.Equal("Lvl 3 / Lvl 4", again.Labels);
         Assert.Equal(5f, again.Bar.current_experience, 3);
+        Assert.Equal(5f / 60f, again.Fill.FillAmount, 3);
     }
 }

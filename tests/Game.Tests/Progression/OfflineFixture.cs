@@ -18,16 +18,17 @@ internal sealed class OfflineFixture : IDisposable
     public const float Dt = 1f / 60f;
 
     public readonly World World;
-    public readonly ManualLocalClock Clock;
+    /// <summary>The set local time; null when the clock moves with game time instead.</summary>
+    public readonly ManualLocalClock? Clock;
     public GameManager Game = null!;
     public ResourceController Money = null!;
     public Image Icon = null!;
     public OfflineIncome Income = null!;
 
-    public OfflineFixture(DateTime now, RecordingStore prefs, float multiplier = 1f)
+    public OfflineFixture(DateTime now, RecordingStore prefs, float multiplier = 1f, bool clockMovesWithGameTime = false)
     {
-        Clock = new ManualLocalClock(now);
-        World = new World(new WorldOptions { Prefs = prefs, LocalClock = Clock });
+        Clock = clockMovesWithGameTime ? null : new ManualLocalClock(now);
+        World = new World(new WorldOptions { Prefs = prefs, LocalClock = Clock, Now = now });
         World.Build(() =>
         {
             Game = World.CreateObject("game").AddComponent<GameManager>();

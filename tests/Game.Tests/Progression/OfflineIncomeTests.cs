@@ -62,6 +62,50 @@ public class OfflineIncomeTests
         Assert.Equal(2, again.Money.GetResource());   // the two hours of the first return, nothing more
     }
 
+    private static int HourOf(string local) => (int)Math.Max(0, Math.Truncate((At(local) - new DateTime(2022, 1, 1)).TotalHours));
+
+    /// <summary>
+    /// Launches at each of <paramref name="launches"/> in turn (";" between them) at a multiplier of 10, and holds what
+    /// each paid (";" between them) and the hour stored at the end against the expected ones.
+    /// </summary>
+    [Theory]
+    [InlineData("2024-03-05 13:30; 2024-03-05 15:10", "0; 20", "2024-03-05 15:10")]                            // forward
+    [InlineData("2024-03-05 13:30; 2024-03-01 13:30", "0; 0", "2024-03-05 13:30")]                             // back: the later hour is kept
+    [InlineData("2024-03-05 13:30; 2024-03-01 13:30; 2024-03-05 13:40; 2024-03-05 15:00", "0; 0; 0; 20", "2024-03-05 15:00")] // back, then forward again
+    [InlineData("2024-03-05 13:05; 2024-03-05 13:55", "0; 0", "2024-03-05 13:55")]                             // the same hour
+    [InlineData("2024-03-05 13:30; 2024-02-04 13:30; 2024-03-05 14:30", "0; 0; 10", "2024-03-05 14:30")]       // back by exactly the cap: still kept
+    [InlineData("2024-03-05 13:30; 2099-01-01 00:00; 2024-03-05 14:30; 2024-03-05 16:30", "0; 7200; 0; 20", "2024-03-05 16:30")] // a far future, then today: reset
+    [InlineData("2024-03-05 13:30; 2021-06-01 10:00; 2024-03-05 14:30; 2024-03-05 16:30", "0; 0; 0; 20", "2024-03-05 16:30")]    // before the reference date: hour 0
+    public void ASequenceOfClocks_PaysEachHourAwayOnce_AndTheStoredHourNeverMovesBack(string launches, string paid, string storedAt)
+    {
+        var prefs = new RecordingStore();
+        var payouts = new List<int>();
+        int money = 0;
+        foreach (string launch in launches.Split(';', StringSplitOptions.TrimEntries))
+        {
+            using var f = new OfflineFixture(At(launch), prefs, multiplier: 10f);
+            f.RunFor(3f);
+            payouts.Add(f.Money.GetResource() - money);
+            money = f.Money.GetResource();
+            Assert.InRange(prefs.GetInt(OfflineIncome.SaveKey), 0, int.MaxValue);
+        }
+        Assert.Equal(paid.Split(';', StringSplitOptions.TrimEntries).Select(int.Parse), payouts);
+        Assert.Equal(HourOf(storedAt), prefs.GetInt(OfflineIncome.SaveKey));
+    }
+
+    [Fact]
+    public void AClockAtTheEndOfTheCalendar_SavesTheLastHour_WithoutFailing()
+    {
+        var prefs = new RecordingStore();
+        using var f = new OfflineFixture(At("9999-12-31 23:59:59"), prefs, clockMovesWithGameTime: true);
+        f.Game.StartGame();
+        f.RunFor(70f);
+
+        Assert.Equal(0, f.World.ExceptionCount);
+        Assert.Equal(HourOf("9999-12-31 23:00"), prefs.GetInt(OfflineIncome.SaveKey));
+        Assert.Equal(2, prefs.Writes(OfflineIncome.SaveKey).Count);
+    }
+
     [Theory]
     [InlineData(true, 6)]    // at 1 s, then once a minute
     [InlineData(false, 1)]   // only the start-up save while the level waits for its first tap
@@ -71,7 +115,7 @@ public class OfflineIncomeTests
         using var f = new OfflineFixture(At("2024-03-05 10:30"), prefs);
         if (active) f.Game.StartGame();
         f.RunFor(100f);
-        f.Clock.Now = At("2024-03-05 13:30");
+        f.Clock!.Now = At("2024-03-05 13:30");
         f.RunFor(230f);
 
         var written = prefs.Writes(OfflineIncome.SaveKey);

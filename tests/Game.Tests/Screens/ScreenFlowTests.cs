@@ -87,15 +87,17 @@ public class ScreenFlowTests
         Assert.Equal("LEVEL " + expected, s.Widget("LevelCaption").GetComponent<Label>()!.Text);
     }
 
-    [Fact]
-    public void TheOfflinePanel_ShowsTheAmount_TakesTheTapsMeantForTheStageUnderIt_AndCollectClosesIt()
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(2160, "2160")]   // not the label's text before it was first shown
+    public void TheOfflinePanel_ShowsTheAmount_TakesTheTapsMeantForTheStageUnderIt_AndCollectClosesIt(int amount, string shown)
     {
         using var s = new ScreenStage();
         s.Step();
         var panel = s.Screens.offlineCanvas!;
 
-        s.Screens.ShowOfflineCanvas(0);
-        Assert.Equal("0", s.Widget("OfflineIncomeText").GetComponent<Label>()!.Text);
+        s.Screens.ShowOfflineCanvas(amount);
+        Assert.Equal(shown, s.Widget("OfflineIncomeText").GetComponent<Label>()!.Text);
         s.RunFor(0.5f);
         Assert.True(ScreenStage.Shown(panel));
         s.TapScreenCenter();

@@ -1,6 +1,7 @@
 using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Progression;
+using Brawn.Game.Resources;
 using Brawn.Game.Tests.Screens;
 using Brawn.Platform;
 using Brawn.Platform.UI;
@@ -89,20 +90,27 @@ public class TutorialTests
     [InlineData("stamina", 1, 1)]
     [InlineData("stamina", 2, 4)]
     [InlineData("stamina", 4, 4)]
+    [InlineData("menu", 0, 0)]     // at any step but 1, opening the upgrade menu only shows it
+    [InlineData("menu", 1, 2)]
+    [InlineData("menu", 3, 3)]
+    [InlineData("menu", 4, 4)]
     public void EachTrigger_ActsOnlyAtItsOwnStep(string trigger, int index, int expected)
     {
         using var s = new ScreenStage().StartLevel();
         s.Tutorial.tutorialIndex = index;
+        var menu = UpgradeManager.Instance(s.World)!;
 
         if (trigger == "break") s.Break();
+        else if (trigger == "menu") menu.ShowCanvas();
         else StaminaController.Instance(s.World)!.ChangeStaminaLimit(ScreenStage.NewLimit);
 
         Assert.Equal(expected, s.Tutorial.tutorialIndex);
+        if (trigger == "menu") Assert.True(ScreenStage.Shown(menu.visibility!));
     }
 
     [Theory]
     [InlineData(0, false, 0, false, false, true, false, false)]
-    [InlineData(1, false, 1, false, true, false, true, false)]
+    [InlineData(1, false, 1, false, false, false, true, false)]   // the hand waits for the game panel (below)
     [InlineData(2, true, 4, true, false, true, true, true)]
     [InlineData(4, false, 4, true, false, true, true, true)]
     public void ARelaunch_ResumesTheSavedStep(int saved, bool staminaAtLoad, int index, bool done, bool handShown, bool chopping,
@@ -118,7 +126,6 @@ public class TutorialTests
         Assert.Equal(chopping, s.Surface.ActiveSelf);
         Assert.Equal(upgradeShown, ScreenStage.Shown(s.UpgradeButton));
         Assert.Equal(bagShown, ScreenStage.Shown(s.BagButton));
-        if (handShown) Assert.Equal(Flat(s.UpgradeButton.Transform.Position), Flat(s.TutorialHand.Transform.Position));
     }
 
     [Theory]
@@ -127,7 +134,7 @@ public class TutorialTests
     public void TheResume_ComesATenthOfASecondAfterStart(int saved)
     {
         using var s = new ScreenStage(savedTutorialIndex: saved);
-        Func<bool> resumed = saved == 1 ? () => s.HandShown : () => s.Tutorial.isTutorialDone;
+        Func<bool> resumed = saved == 1 ? () => !s.Surface.ActiveSelf : () => s.Tutorial.isTutorialDone;
 
         s.Step();
         s.RunFor(TutorialController.ResumeDelay - 0.02f);
@@ -137,15 +144,19 @@ public class TutorialTests
     }
 
     [Fact]
-    public void AResumedStepOne_OnTheMainMenu_StillLetsThePlayerStartAndReachTheUpgradeButton()
+    public void AResumedStepOne_OnTheMainMenu_ShowsTheHandOnlyWithTheGamePanel_AndLetsThePlayerReachTheUpgradeButton()
     {
         using var s = new ScreenStage(savedTutorialIndex: 1);
         s.RunFor(0.3f);
         Assert.False(s.Surface.ActiveSelf);
+        // Its button lies on the game panel, hidden behind the main menu.
+        Assert.False(s.HandShown);
 
         s.TapScreenCenter();
         Assert.True(s.Game.isLevelActive);
         s.RunFor(CanvasManager.PanelFadeTime);
+        Assert.True(s.HandShown);
+        Assert.Equal(Flat(s.UpgradeButton.Transform.Position), Flat(s.TutorialHand.Transform.Position));
         s.Tap("UpgradeMenuButton");
 
         Assert.Equal(1, s.UpgradeButton.GetComponent<Button>()!.ClickCount);

@@ -94,9 +94,22 @@ public class UpgradeButtonTests
         Assert.Equal(0, f.Stamina.GetUpgradeLevel());
         Assert.Empty(f.Log.Effects);
         Assert.Empty(f.LeveledUp);
-        // Still listening: the button follows the counter afterwards.
-        f.Money.SetResource(10);
+    }
+
+    [Theory]
+    [InlineData(3)]    // a press that cannot pay
+    [InlineData(10)]   // a purchase, after which the next price counts
+    public void AfterAPress_TheButtonStillFollowsTheCounter_BothWays(int money)
+    {
+        var f = new UpgradeFixture(money: money);
+        f.Stamina.button!.Interactable = true; // as if pressed in the frame before the counter changed
+        f.Press(UpgradeType.Stamina);
+        int price = int.Parse(f.Price(UpgradeType.Stamina));
+
+        f.Money.SetResource(price);
         Assert.True(f.Enabled(UpgradeType.Stamina));
+        f.Money.SetResource(price - 1);
+        Assert.False(f.Enabled(UpgradeType.Stamina));
     }
 
     [Fact]
