@@ -68,9 +68,17 @@ public static class WindowHost
         }
     }
 
+    /// <summary>Full screen on or off (F11, Alt+Enter): a borderless window over the whole monitor, as --fullscreen opens.</summary>
+    internal static void ToggleFullscreen() => ToggleBorderlessWindowed();
+
+    /// <summary>Whether the window covers its monitor (F11, Alt+Enter or --fullscreen).</summary>
+    internal static bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     private static long Loop(World world, WindowSettings settings, IFrameCallbacks callbacks, FrameRenderer renderer)
     {
-        var input = new WindowInput();
+        // Disposed when the loop ends, before the window is closed: its X connection listens on that window.
+        using var input = new WindowInput();
+        input.Attach(world.Log);
         var pause = new PauseTracker();
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         int appliedFps = -1;
@@ -90,6 +98,7 @@ public static class WindowHost
             if (stepped)
             {
                 input.Read(world);
+                if (input.FullscreenToggled) ToggleFullscreen();
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxStep);
                 long u = Stopwatch.GetTimestamp();
                 callbacks.BeforeStep(world, dt);
