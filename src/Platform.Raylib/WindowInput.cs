@@ -87,16 +87,21 @@ internal sealed class WindowInput : IDisposable
         // The press queue catches a tap that went down and up between two polls, which the
         // down state alone would miss.
         Array.Clear(_keyTapped);
-        bool f11 = false;
+        bool altHeld = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        bool altSeen = false, altEnter = false;
+        FullscreenToggled = false;
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
         {
-            if (k == (int)KeyboardKey.F11) f11 = true;
+            if (k == (int)KeyboardKey.F11) FullscreenToggled = true;
+            if (k is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) altSeen = true;
+            // A quick Alt+Enter can come and go between two polls: an Alt pressed before the Enter in the
+            // same queue counts as held.
+            if ((k is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) && (altHeld || altSeen)) altEnter = true;
             for (int i = 0; i < Keys.Length; i++)
                 if ((int)Keys[i].Raylib == k || (Keys[i].Also != KeyboardKey.Null && (int)Keys[i].Also == k)) _keyTapped[i] = true;
         }
+        if (altEnter) FullscreenToggled = true;
 
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        FullscreenToggled = f11;
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, raylib, also) = Keys[i];
@@ -104,7 +109,7 @@ internal sealed class WindowInput : IDisposable
             if (key == Key.Enter)
             {
                 // Alt+Enter belongs to the window; the game never hears that Enter, down or up.
-                if (alt && !_keyDown[i] && (down || _keyTapped[i])) { FullscreenToggled = true; _enterSwallowed = true; }
+                if (altEnter) _enterSwallowed = true;
                 if (_enterSwallowed)
                 {
                     if (!down) _enterSwallowed = false;
