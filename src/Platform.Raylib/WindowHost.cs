@@ -19,8 +19,11 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(callbacks);
+        // Held until GLFW has a connection of its own (see DisplayHold).
+        var hold = X11.DisplayHold.TryOpen();
         if (!DisplayProbe.TryOpen(out var problem))
         {
+            hold?.Dispose();
             Console.Error.WriteLine($"brawn: no display: {problem}");
             return ExitNoDisplay;
         }
@@ -33,6 +36,7 @@ public static class WindowHost
         if (settings.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, settings.Width), Math.Max(1, settings.Height), settings.Title);
+        hold?.Dispose();
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("brawn: no display: the window could not be opened (is OpenGL 3.3 available?)");
@@ -40,6 +44,10 @@ public static class WindowHost
         }
         try
         {
+            // raylib keeps the flags of an earlier window in the same process (the tests open many): a window
+            // that should show must not inherit a hidden one's flag, nor an uncapped one a capped one's vsync.
+            var stale = (ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint) & ~flags;
+            if (stale != 0) ClearWindowState(stale);
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
             if (settings.Fullscreen) ToggleBorderlessWindowed();

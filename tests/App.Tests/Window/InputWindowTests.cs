@@ -23,9 +23,9 @@ public sealed class InputWindowTests(ITestOutputHelper output)
     private const double Apart = 0.7;
     private const int Presses = 10;
 
-    private static World PlayedSave()
+    private World PlayedSave()
     {
-        var world = new World(new WorldOptions { ScreenWidth = Width, ScreenHeight = Height, Seed = 1 });
+        var world = new World(new WorldOptions { ScreenWidth = Width, ScreenHeight = Height, Seed = 1, Log = new BufferLog(output.WriteLine) });
         var prefs = world.Prefs;
         prefs.SetInt(TutorialController.SaveKey, TutorialController.FinishedIndex + 1);
         prefs.SetInt("n_Staminalevel", 12);
@@ -51,7 +51,7 @@ public sealed class InputWindowTests(ITestOutputHelper output)
         string window = "";
         long before = 0;
         var script = new ScriptedWindow()
-            .Then(0.5, _ => { window = XTool.OwnWindow(); PointAtMiddle(window); })
+            .Then(0.5, _ => { window = XTool.OwnWindow(); output.WriteLine("window " + window); PointAtMiddle(window); })
             // The first click starts the level; the game panel has faded in well before the chops begin.
             .Then(0.5, _ => XTool.Send("click", "1"))
             .Then(1.5, w =>
@@ -86,7 +86,7 @@ public sealed class InputWindowTests(ITestOutputHelper output)
         void Look(World w) => sizes.Add((WindowHost.IsFullscreen, w.Screen.Width, w.Screen.Height));
 
         var script = new ScriptedWindow()
-            .Then(0.5, _ => { window = XTool.OwnWindow(); PointAtMiddle(window); })
+            .Then(0.5, _ => { window = XTool.OwnWindow(); output.WriteLine("window " + window); PointAtMiddle(window); })
             .Then(0.5, _ => XTool.Send("key", "space"))
             .Then(1.5, w =>
             {
