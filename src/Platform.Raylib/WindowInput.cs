@@ -65,9 +65,12 @@ internal sealed class WindowInput : IDisposable
             Span<MouseEdge> flipped = stackalloc MouseEdge[Math.Min(edges.Count, MaxEdges)];
             // Contacts drive fingers of their own; the pointer the system emulates from them must not add one.
             if (count > 0) flipped = default;
-            for (int i = 0; i < flipped.Length; i++) flipped[i] = edges[i] with { Position = FlipY(edges[i].Position, height) };
+            // The server counts its own pixels; raylib's units are the same unless the window is scaled for the screen.
+            var (xw, xh) = _listener.Size;
+            var scale = new Vec2(xw > 0 ? GetScreenWidth() / (float)xw : 1f, xh > 0 ? height / (float)xh : 1f);
+            for (int i = 0; i < flipped.Length; i++) flipped[i] = edges[i] with { Position = FlipY(edges[i].Position * scale, height) };
             // Until the first event raylib still knows where the pointer is; from then on the events are newer.
-            var at = _listener.Position is { } p ? FlipY(p, height) : new Vec2(m.X, height - m.Y);
+            var at = _listener.Position is { } p ? FlipY(p * scale, height) : new Vec2(m.X, height - m.Y);
             _pointer.Update(world.Touch, flipped, at, touches[..count]);
         }
         else

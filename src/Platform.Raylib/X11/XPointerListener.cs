@@ -20,15 +20,19 @@ internal sealed unsafe class XPointerListener : IDisposable
     private readonly int _opcode;
     private readonly List<MouseEdge> _edges = new();
 
-    private XPointerListener(IntPtr display, int opcode, nuint window)
+    private XPointerListener(IntPtr display, int opcode, nuint window, int width, int height)
     {
         _display = display;
         _opcode = opcode;
         Window = window;
+        Size = (width, height);
     }
 
     /// <summary>The X window id of the game window.</summary>
     public nuint Window { get; }
+
+    /// <summary>The window's size in the pixels of the events, as of the last event that said.</summary>
+    public (int Width, int Height) Size { get; private set; }
 
     /// <summary>Where the pointer was at the last event, window pixels from the top-left; null before any.</summary>
     public Vec2? Position { get; private set; }
@@ -64,7 +68,8 @@ internal sealed unsafe class XPointerListener : IDisposable
             }
             if (Xlib.CaughtErrors > 0) { problem = "the X server refused to report the window's pointer events"; return null; }
             keep = true;
-            return new XPointerListener(display, opcode, window);
+            var (w, h) = SizeOf(display, window) ?? (width, height);
+            return new XPointerListener(display, opcode, window, w, h);
         }
         finally
         {
@@ -81,6 +86,8 @@ internal sealed unsafe class XPointerListener : IDisposable
         bits[Xlib.XI_Motion >> 3] |= 1 << (Xlib.XI_Motion & 7);
         var mask = new XIEventMask { deviceid = Xlib.XIAllMasterDevices, mask_len = 4, mask = bits };
         Xlib.XISelectEvents(display, window, &mask, 1);
+        // Size changes, so positions can be put in raylib's units should they ever differ from the server's pixels.
+        Xlib.XSelectInput(display, window, Xlib.StructureNotifyMask);
     }
 
     /// <summary>
@@ -95,7 +102,7 @@ internal sealed unsafe class XPointerListener : IDisposable
         if (pidAtom == 0) { problem = "no window has announced its process"; return 0; }
         var found = new List<nuint>();
         Walk(display, Xlib.XDefaultRootWindow(display), pidAtom, (uint)Environment.ProcessId, 0, found);
-        if (found.Count > 1) found.RemoveAll(w => !HasSize(display, w, width, height));
+        if (found.Count > 1) found.RemoveAll(w => SizeOf(display, w) != (width, height));
         problem = found.Count switch
         {
             0 => "the game window was not found on the X server",
@@ -140,12 +147,12 @@ internal sealed unsafe class XPointerListener : IDisposable
         }
     }
 
-    private static bool HasSize(IntPtr display, nuint window, int width, int height)
+    private static (int, int)? SizeOf(IntPtr display, nuint window)
     {
         nuint root;
         int x, y;
         uint w, h, border, depth;
-        return Xlib.XGetGeometry(display, window, &root, &x, &y, &w, &h, &border, &depth) != 0 && w == width && h == height;
+        return Xlib.XGetGeometry(display, window, &root, &x, &y, &w, &h, &border, &depth) != 0 ? ((int)w, (int)h) : null;
     }
 
     /// <summary>Reads every event that has arrived, without waiting for more; button edges land in <see cref="Edges"/>.</summary>
@@ -158,6 +165,12 @@ internal sealed unsafe class XPointerListener : IDisposable
         while (Xlib.XPending(_display) > 0)
         {
             Xlib.XNextEvent(_display, &ev);
+            if (ev.type == Xlib.ConfigureNotify)
+            {
+                var c = (XConfigureEvent*)&ev;
+                if (c->window == Window) Size = (c->width, c->height);
+                continue;
+            }
             if (ev.type != Xlib.GenericEvent) continue;
             var cookie = (XGenericEventCookie*)&ev;
             if (cookie->extension != _opcode || Xlib.XGetEventData(_display, cookie) == 0) continue;

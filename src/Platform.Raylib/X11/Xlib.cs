@@ -10,7 +10,8 @@ namespace Brawn.Platform.Raylib.X11;
 /// </summary>
 internal static unsafe class Xlib
 {
-    public const int GenericEvent = 35;
+    public const int GenericEvent = 35, ConfigureNotify = 22;
+    public const nint StructureNotifyMask = 1 << 17;
     public const int XI_ButtonPress = 4, XI_ButtonRelease = 5, XI_Motion = 6;
     public const int XIAllMasterDevices = 1;
     public const int Success = 0;
@@ -35,6 +36,7 @@ internal static unsafe class Xlib
     public static delegate* unmanaged<IntPtr, nuint, nuint*, int*, int*, uint*, uint*, uint*, uint*, int> XGetGeometry;
     public static delegate* unmanaged<IntPtr, int, int> XSync;
     public static delegate* unmanaged<delegate* unmanaged<IntPtr, IntPtr, int>, delegate* unmanaged<IntPtr, IntPtr, int>> XSetErrorHandler;
+    public static delegate* unmanaged<IntPtr, nuint, nint, int> XSelectInput;
     public static delegate* unmanaged<IntPtr, int*, int*, int> XIQueryVersion;
     public static delegate* unmanaged<IntPtr, nuint, XIEventMask*, int, int> XISelectEvents;
 
@@ -75,6 +77,7 @@ internal static unsafe class Xlib
             XGetGeometry = (delegate* unmanaged<IntPtr, nuint, nuint*, int*, int*, uint*, uint*, uint*, uint*, int>)NativeLibrary.GetExport(x11, "XGetGeometry");
             XSync = (delegate* unmanaged<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XSync");
             XSetErrorHandler = (delegate* unmanaged<delegate* unmanaged<IntPtr, IntPtr, int>, delegate* unmanaged<IntPtr, IntPtr, int>>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+            XSelectInput = (delegate* unmanaged<IntPtr, nuint, nint, int>)NativeLibrary.GetExport(x11, "XSelectInput");
             XIQueryVersion = (delegate* unmanaged<IntPtr, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion");
             XISelectEvents = (delegate* unmanaged<IntPtr, nuint, XIEventMask*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents");
             return true;
@@ -121,6 +124,19 @@ internal static unsafe class Xlib
 internal struct XEvent
 {
     public int type;
+}
+
+/// <summary>The head of a ConfigureNotify: the window's new size, among others.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal struct XConfigureEvent
+{
+    public int type;
+    public nuint serial;
+    public int send_event;
+    public IntPtr display;
+    public nuint @event;
+    public nuint window;
+    public int x, y, width, height;
 }
 
 [StructLayout(LayoutKind.Sequential)]
