@@ -43,33 +43,41 @@ public sealed class InputWindowTests(ITestOutputHelper output)
     private static void PointAtMiddle(string window) =>
         XTool.Send("mousemove", "--window", window, (Width / 2).ToString(CultureInfo.InvariantCulture), (Height / 2).ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>
+    /// One input (xdotool's words for it) starts the level on the main menu, then ten more, 0.7 s apart, chop; the
+    /// returned count is the hits from the first of them until the last one's hit has surely landed.
+    /// </summary>
+    private static (ScriptedWindow Script, Func<long> Hits) TenChops(string what, params string[] input)
+    {
+        long before = 0, hits = 0;
+        var script = new ScriptedWindow()
+            .Then(0.5, _ => PointAtMiddle(XTool.OwnWindow()))
+            // The game panel has faded in well before the chops begin.
+            .Then(0.5, _ => XTool.Send(input))
+            .Then(1.5, w =>
+            {
+                Assert.True(GameManager.Instance(w)!.isLevelActive, $"{what} on the main menu did not start the level");
+                before = Hits(w);
+            });
+        for (int i = 0; i < Presses; i++) script.Then(i == 0 ? 0 : Apart, _ => XTool.Send(input));
+        // A hit lands a third of a second after its release at most; the auto chop waits longer than that.
+        script.Then(0.8, w => hits = Hits(w) - before);
+        return (script, () => hits);
+    }
+
     [Fact]
     public void TenQuickClicks_WithNoHold_LandAsTenChops()
     {
         if (!DisplayRequirement.Met(output) || !XTool.Met(output)) return;
         var world = PlayedSave();
-        string window = "";
-        long before = 0;
-        var script = new ScriptedWindow()
-            .Then(0.5, _ => { window = XTool.OwnWindow(); output.WriteLine("window " + window); PointAtMiddle(window); })
-            // The first click starts the level; the game panel has faded in well before the chops begin.
-            .Then(0.5, _ => XTool.Send("click", "1"))
-            .Then(1.5, w =>
-            {
-                Assert.True(GameManager.Instance(w)!.isLevelActive, "the first click did not start the level");
-                before = Hits(w);
-            });
-        for (int i = 0; i < Presses; i++) script.Then(i == 0 ? 0 : Apart, _ => XTool.Send("click", "1"));
-        long hits = 0;
-        // The last hit lands a third of a second after its release at most; the auto chop waits far longer.
-        script.Then(0.8, w => hits = Hits(w) - before);
+        var (script, hits) = TenChops("a click", "click", "1");
 
         int code = WindowHost.Run(world, new WindowSettings { Width = Width, Height = Height }, script);
 
         Assert.Equal(WindowHost.ExitOk, code);
-        output.WriteLine($"{Presses} clicks with no hold, {Apart} s apart: {hits} hits");
+        output.WriteLine($"{Presses} clicks with no hold, {Apart} s apart: {hits()} hits");
         Assert.Equal(0, world.ExceptionCount);
-        Assert.True(hits >= Presses - 1, $"only {hits} of {Presses} quick clicks landed as chops");
+        Assert.True(hits() >= Presses - 1, $"only {hits()} of {Presses} quick clicks landed as chops");
         world.Dispose();
     }
 
@@ -78,27 +86,16 @@ public sealed class InputWindowTests(ITestOutputHelper output)
     {
         if (!DisplayRequirement.Met(output) || !XTool.Met(output)) return;
         var world = PlayedSave();
-        string window = "";
-        long before = 0, hits = 0;
         var pause = new List<bool>();
         var sizes = new List<(bool full, int w, int h)>();
-        CanvasGroup Pause(World w) => w.FindObject("PausePanel")!.GetComponent<CanvasGroup>()!;
+        bool PauseOpen(World w) => w.FindObject("PausePanel")!.GetComponent<CanvasGroup>()!.BlocksRaycasts;
         void Look(World w) => sizes.Add((WindowHost.IsFullscreen, w.Screen.Width, w.Screen.Height));
 
-        var script = new ScriptedWindow()
-            .Then(0.5, _ => { window = XTool.OwnWindow(); output.WriteLine("window " + window); PointAtMiddle(window); })
-            .Then(0.5, _ => XTool.Send("key", "space"))
-            .Then(1.5, w =>
-            {
-                Assert.True(GameManager.Instance(w)!.isLevelActive, "Space on the main menu did not start the level");
-                before = Hits(w);
-            });
-        for (int i = 0; i < Presses; i++) script.Then(i == 0 ? 0 : Apart, _ => XTool.Send("key", "space"));
+        var (script, hits) = TenChops("Space", "key", "space");
         script
-            .Then(0.8, w => hits = Hits(w) - before)
             .Then(0, _ => XTool.Send("key", "Escape"))
-            .Then(0.5, w => { pause.Add(Pause(w).BlocksRaycasts); XTool.Send("key", "Escape"); })
-            .Then(0.5, w => { pause.Add(Pause(w).BlocksRaycasts); Look(w); XTool.Send("key", "F11"); })
+            .Then(0.5, w => { pause.Add(PauseOpen(w)); XTool.Send("key", "Escape"); })
+            .Then(0.5, w => { pause.Add(PauseOpen(w)); Look(w); XTool.Send("key", "F11"); })
             .Then(1.0, w => { Look(w); XTool.Send("key", "F11"); })
             .Then(1.0, w => { Look(w); XTool.Send("key", "alt+Return"); })
             .Then(1.0, w => { Look(w); XTool.Send("key", "alt+Return"); })
@@ -107,9 +104,9 @@ public sealed class InputWindowTests(ITestOutputHelper output)
         int code = WindowHost.Run(world, new WindowSettings { Width = Width, Height = Height }, script);
 
         Assert.Equal(WindowHost.ExitOk, code);
-        output.WriteLine($"{Presses} Space presses, {Apart} s apart: {hits} hits; pause after Esc, Esc: {string.Join(", ", pause)}; windows: {string.Join(", ", sizes)}");
+        output.WriteLine($"{Presses} Space presses, {Apart} s apart: {hits()} hits; pause after Esc, Esc: {string.Join(", ", pause)}; windows: {string.Join(", ", sizes)}");
         Assert.Equal(0, world.ExceptionCount);
-        Assert.True(hits >= Presses - 1, $"only {hits} of {Presses} Space presses landed as chops");
+        Assert.True(hits() >= Presses - 1, $"only {hits()} of {Presses} Space presses landed as chops");
         Assert.Equal([true, false], pause);
         Assert.Equal([false, true, false, true, false], sizes.Select(s => s.full));
         // The virtual display's screen is 1280 x 1024.
