@@ -60,6 +60,12 @@ public sealed record LaunchOptions
           --export-save FILE  copy the save to FILE and exit
           --import-save FILE  check FILE and make it the save (the old one is backed up), then exit
           --help              this text
+
+        Keys:
+          Space, Enter        chop (as a tap on the middle of the screen); on the main menu, start
+          Esc                 back: close the open panel or menu; in play, pause
+          F11, Alt+Enter      full screen on and off
+          M                   sound on and off
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)

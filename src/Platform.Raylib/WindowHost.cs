@@ -19,8 +19,11 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(callbacks);
+        // Held until GLFW has a connection of its own (see DisplayHold).
+        var hold = X11.DisplayHold.TryOpen();
         if (!DisplayProbe.TryOpen(out var problem))
         {
+            hold?.Dispose();
             Console.Error.WriteLine($"brawn: no display: {problem}");
             return ExitNoDisplay;
         }
@@ -34,6 +37,7 @@ public static class WindowHost
         SetConfigFlags(flags);
         var (openWidth, openHeight) = WindowPlacer.OpeningSize(settings, out var saved);
         InitWindow(openWidth, openHeight, settings.Title);
+        hold?.Dispose();
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("brawn: no display: the window could not be opened (is OpenGL 3.3 available?)");
@@ -41,12 +45,16 @@ public static class WindowHost
         }
         try
         {
+            // raylib keeps the flags of an earlier window in the same process (the tests open many): a window
+            // that should show must not inherit a hidden one's flag, nor an uncapped one a capped one's vsync.
+            var stale = (ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint) & ~flags;
+            if (stale != 0) ClearWindowState(stale);
             SetExitKey(KeyboardKey.Null);
             SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
             var placer = WindowPlacer.Place(settings, saved);
             using var renderer = new FrameRenderer(world.Log);
             using var audio = Audio.RaylibAudio.Attach(world);
-            long frame = settings.DrawBench is { } bench ? bench.Run(world, renderer) : Loop(world, settings, callbacks, renderer);
+            long frame = settings.DrawBench is { } bench ? bench.Run(world, renderer) : Loop(world, settings, callbacks, renderer, placer);
             placer.Remember(world.Log);
 
             if (settings.ScreenshotPath is { } path)
@@ -66,13 +74,21 @@ public static class WindowHost
         }
         finally
         {
+            // raylib keeps its window flags after the window closes: the next window in this process would believe
+            // itself full screen.
+            if (IsFullscreen) ToggleBorderlessWindowed();
             CloseWindow();
         }
     }
 
-    private static long Loop(World world, WindowSettings settings, IFrameCallbacks callbacks, FrameRenderer renderer)
+    /// <summary>Whether the window covers its monitor (F11, Alt+Enter or --fullscreen).</summary>
+    internal static bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static long Loop(World world, WindowSettings settings, IFrameCallbacks callbacks, FrameRenderer renderer, WindowPlacer placer)
     {
-        var input = new WindowInput();
+        // Disposed when the loop ends, before the window is closed: its X connection listens on that window.
+        using var input = new WindowInput();
+        input.Attach(world.Log);
         var pause = new PauseTracker();
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         int appliedFps = -1;
@@ -92,6 +108,8 @@ public static class WindowHost
             if (stepped)
             {
                 input.Read(world);
+                // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens.
+                if (input.FullscreenToggled) placer.ToggleFullscreen();
                 float dt = Math.Clamp(GetFrameTime(), 0f, MaxStep);
                 long u = Stopwatch.GetTimestamp();
                 callbacks.BeforeStep(world, dt);

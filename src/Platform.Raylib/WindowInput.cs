@@ -1,29 +1,50 @@
 using Brawn.Platform.Input;
+using Brawn.Platform.Raylib.X11;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Brawn.Platform.Raylib;
 
-/// <summary>Reads raylib's input once per frame and queues it into the world's touch layer and keyboard.</summary>
-internal sealed class WindowInput
+/// <summary>
+/// Reads the window's input once per frame and queues it into the world's touch layer and keyboard. On X11 the
+/// mouse button comes from an event listener of our own, so that no click is lost between two frames; elsewhere,
+/// or when that listener cannot be had, from raylib's once-a-frame poll.
+/// </summary>
+internal sealed class WindowInput : IDisposable
 {
     private const int MaxTouches = 10;
+    private const int MaxEdges = 64;
 
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    private static readonly (Key Key, KeyboardKey Raylib, KeyboardKey Also)[] Keys =
     {
-        (Key.A, KeyboardKey.A), (Key.M, KeyboardKey.M), (Key.F1, KeyboardKey.F1),
-        (Key.F2, KeyboardKey.F2), (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space),
+        (Key.A, KeyboardKey.A, KeyboardKey.Null), (Key.M, KeyboardKey.M, KeyboardKey.Null), (Key.F1, KeyboardKey.F1, KeyboardKey.Null),
+        (Key.F2, KeyboardKey.F2, KeyboardKey.Null), (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
+        (Key.Space, KeyboardKey.Space, KeyboardKey.Null), (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
     };
 
     private readonly PointerTracker _pointer = new();
     private readonly bool[] _keyDown = new bool[Keys.Length];
     private readonly bool[] _keyTapped = new bool[Keys.Length];
+    private XPointerListener? _listener;
+    private bool _enterSwallowed;
+
+    /// <summary>The X window the mouse is heard on, or 0 when raylib's poll is used.</summary>
+    public nuint ListeningWindow => _listener?.Window ?? 0;
+
+    /// <summary>F11 or Alt+Enter was pressed in the last <see cref="Read"/>.</summary>
+    public bool FullscreenToggled { get; private set; }
+
+    /// <summary>Starts the mouse listener where the window system offers one; says in the log which way the mouse is read.</summary>
+    public void Attach(ILog log)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        _listener = XPointerListener.TryOpen(GetScreenWidth(), GetScreenHeight(), out var problem);
+        if (_listener == null) log.Info($"mouse: polled once a frame ({problem}); a click shorter than a frame may be missed");
+    }
 
     public void Read(World world)
     {
         int height = GetScreenHeight();
-        var m = GetMousePosition();
-        bool down = IsMouseButtonDown(MouseButton.Left);
 
         Span<TouchPoint> touches = stackalloc TouchPoint[MaxTouches];
         int count = 0;
@@ -35,11 +56,32 @@ internal sealed class WindowInput
             var p = GetTouchPosition(i);
             touches[count++] = new TouchPoint(GetTouchPointId(i), new Vec2(p.X, height - p.Y));
         }
-        if (count > 0) down = false;
 
-        _pointer.Update(world.Touch, down, new Vec2(m.X, height - m.Y), touches[..count]);
+        var m = GetMousePosition();
+        if (_listener != null)
+        {
+            _listener.Drain();
+            var edges = _listener.Edges;
+            Span<MouseEdge> flipped = stackalloc MouseEdge[Math.Min(edges.Count, MaxEdges)];
+            // Contacts drive fingers of their own; the pointer the system emulates from them must not add one.
+            if (count > 0) flipped = default;
+            // The server counts its own pixels; raylib's units are the same unless the window is scaled for the screen.
+            var (xw, xh) = _listener.Size;
+            var scale = new Vec2(xw > 0 ? GetScreenWidth() / (float)xw : 1f, xh > 0 ? height / (float)xh : 1f);
+            for (int i = 0; i < flipped.Length; i++) flipped[i] = edges[i] with { Position = FlipY(edges[i].Position * scale, height) };
+            // Until the first event raylib still knows where the pointer is; from then on the events are newer.
+            var at = _listener.Position is { } p ? FlipY(p * scale, height) : new Vec2(m.X, height - m.Y);
+            _pointer.Update(world.Touch, flipped, at, touches[..count]);
+        }
+        else
+        {
+            bool down = IsMouseButtonDown(MouseButton.Left) && count == 0;
+            _pointer.Update(world.Touch, down, new Vec2(m.X, height - m.Y), touches[..count]);
+        }
         ReadKeys(world.Keyboard);
     }
+
+    private static Vec2 FlipY(Vec2 topLeft, int height) => new(topLeft.X, height - topLeft.Y);
 
     public void ReleaseAll(World world) => _pointer.ReleaseAll(world.Touch);
 
@@ -48,17 +90,45 @@ internal sealed class WindowInput
         // The press queue catches a tap that went down and up between two polls, which the
         // down state alone would miss.
         Array.Clear(_keyTapped);
+        bool altHeld = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        bool altSeen = false, altEnter = false;
+        FullscreenToggled = false;
         for (int k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.F11) FullscreenToggled = true;
+            if (k is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) altSeen = true;
+            // A quick Alt+Enter can come and go between two polls: an Alt pressed before the Enter in the
+            // same queue counts as held.
+            if ((k is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) && (altHeld || altSeen)) altEnter = true;
             for (int i = 0; i < Keys.Length; i++)
-                if ((int)Keys[i].Raylib == k) _keyTapped[i] = true;
+                if ((int)Keys[i].Raylib == k || (Keys[i].Also != KeyboardKey.Null && (int)Keys[i].Also == k)) _keyTapped[i] = true;
+        }
+        if (altEnter) FullscreenToggled = true;
 
         for (int i = 0; i < Keys.Length; i++)
         {
-            bool down = IsKeyDown(Keys[i].Raylib);
+            var (key, raylib, also) = Keys[i];
+            bool down = IsKeyDown(raylib) || (also != KeyboardKey.Null && IsKeyDown(also));
+            if (key == Key.Enter)
+            {
+                // Alt+Enter belongs to the window; the game never hears that Enter, down or up.
+                if (altEnter) _enterSwallowed = true;
+                if (_enterSwallowed)
+                {
+                    if (!down) _enterSwallowed = false;
+                    continue;
+                }
+            }
             bool was = _keyDown[i];
-            if (!was && (down || _keyTapped[i])) keyboard.QueueDown(Keys[i].Key);
-            if ((was || _keyTapped[i]) && !down) keyboard.QueueUp(Keys[i].Key);
+            if (!was && (down || _keyTapped[i])) keyboard.QueueDown(key);
+            if ((was || _keyTapped[i]) && !down) keyboard.QueueUp(key);
             _keyDown[i] = down;
         }
+    }
+
+    public void Dispose()
+    {
+        _listener?.Dispose();
+        _listener = null;
     }
 }

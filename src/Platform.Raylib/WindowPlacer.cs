@@ -13,7 +13,7 @@ internal sealed class WindowPlacer
 
     private WindowPlacer(WindowPlacementFile? file) => _file = file;
 
-    public bool Fullscreen => IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+    public static bool Fullscreen => WindowHost.IsFullscreen;
 
     /// <summary>The size to open the window at: the remembered one, else the settings' own.</summary>
     public static (int Width, int Height) OpeningSize(WindowSettings settings, out WindowPlacement? saved)

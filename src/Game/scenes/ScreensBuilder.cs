@@ -11,7 +11,8 @@ namespace Brawn.Game.Scenes;
 /// The stage step that gives the screen canvas its manager and what the manager drives: the level caption and
 /// the start hand on the main menu; on the game panel the menu button and, above the HUD of the earlier steps,
 /// the tutorial fader with the upgrade menu and bag buttons over it; and on an overlay canvas above everything
-/// the pause menu, the tutorial hand, the offline-income panel and the screen fader. Also the tutorial itself.
+/// the pause menu, the tutorial hand, the offline-income panel and the screen fader. Also the tutorial itself and
+/// the keys that tap and go back.
 /// </summary>
 /// <remarks>
 /// Runs after the steps that put HUD widgets on the game panel, so that the tutorial fader dims them. The upgrade
@@ -43,10 +44,10 @@ public static class ScreensBuilder
         var overlay = world.CreateObject("OverlayCanvas");
         overlay.AddComponent<RectTransform>();
         overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
-        var pause = BuildPausePanel(overlay);
+        var (pause, resume) = BuildPausePanel(overlay);
 
         var game = context.GamePanel.SceneObject;
-        UiKit.Button(game, "MenuButton", "II", Vec2.One, new Vec2(-100, -100), new Vec2(130, 130), UiKit.Accent,
+        var menuButton = UiKit.Button(game, "MenuButton", "II", Vec2.One, new Vec2(-100, -100), new Vec2(130, 130), UiKit.Accent,
             () => UiKit.SetVisible(pause, pause.Alpha == 0f));
         var money = world.Development
             ? UiKit.Button(game, "DevMoneyButton", "$$$", new Vec2(0f, 1f), new Vec2(110, -100), new Vec2(170, 130), UiKit.Calm,
@@ -86,6 +87,11 @@ public static class ScreensBuilder
         manager.offlineIncomeText = offlineAmount;
         manager.button = money;
         context.Screens = manager;
+        world.CreateObject("KeyControls").AddComponent<KeyControls>(k =>
+        {
+            k.pauseButton = menuButton;
+            k.resumeButton = resume;
+        });
     }
 
     private static SceneObject Hand(SceneObject parent, string name, Vec2 anchor, Vec2 position, Vec2 pivot)
@@ -107,7 +113,7 @@ public static class ScreensBuilder
         return button.SceneObject.AddComponent<CanvasVisibilityController>();
     }
 
-    private static CanvasGroup BuildPausePanel(SceneObject overlay)
+    private static (CanvasGroup panel, Button resume) BuildPausePanel(SceneObject overlay)
     {
         var world = overlay.World;
         var pause = UiKit.Panel(overlay, "PausePanel", visible: false);
@@ -125,8 +131,8 @@ public static class ScreensBuilder
             Close();
             GameManager.Instance(world)?.EndGame(false);
         });
-        UiKit.Button(p, "ResumeButton", "RESUME", Center, new Vec2(0, -280), new Vec2(640, 150), UiKit.Accent, Close);
-        return pause;
+        var resume = UiKit.Button(p, "ResumeButton", "RESUME", Center, new Vec2(0, -280), new Vec2(640, 150), UiKit.Accent, Close);
+        return (pause, resume);
     }
 
     private static (CanvasVisibilityController panel, Label amount) BuildOfflinePanel(SceneObject overlay)

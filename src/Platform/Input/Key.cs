@@ -1,3 +1,3 @@
 namespace Brawn.Platform.Input;
 
-public enum Key { A, M, F1, F2, Escape, Space, Other }
+public enum Key { A, M, F1, F2, Escape, Space, Enter, Other }

@@ -40,6 +40,49 @@ public sealed class PointerTrackerTests
         Assert.Empty(Touch.ActiveFingers);
     }
 
+    /// <summary>
+    /// Button edges as the window system delivers them between two frames ("v" press, "^" release, "." a frame with
+    /// none), and what the touch layer shows in each frame that follows: "tap" a finger that began and ended in that
+    /// frame, "down" one that began and is held, "up" one that ended, "-" nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("v^", "tap -")]
+    [InlineData("v^v", "tap down")]
+    [InlineData("v^v^", "tap tap -")]
+    [InlineData("v^v^v", "tap tap down")]
+    [InlineData("^", "- -")]
+    [InlineData("^ v", "- down")]
+    [InlineData("v ^v", "down up down")]
+    [InlineData("v . ^", "down - up")]
+    public void EveryEdge_ReachesTheTouchLayer_InOrder_AndAPressAfterAReleaseWaitsOneFrame(string delivered, string expected)
+    {
+        var seen = new List<string>();
+        var frames = delivered.Split(' ');
+        int steps = expected.Split(' ').Length;
+        for (int f = 0; f < steps; f++)
+        {
+            var edges = f < frames.Length
+                ? frames[f].Where(c => c != '.').Select((c, i) => new MouseEdge(c == 'v', new Vec2(10 * f + i, 500))).ToArray()
+                : [];
+            _tracker.Update(Touch, edges, new Vec2(10 * f, 500), ReadOnlySpan<TouchPoint>.Empty);
+            _world.Step(1 / 60f);
+            bool began = Touch.BeganThisFrame.Count > 0, ended = Touch.EndedThisFrame.Count > 0;
+            Assert.True(Touch.BeganThisFrame.Count <= 1 && Touch.EndedThisFrame.Count <= 1, "one mouse finger at a time");
+            seen.Add((began, ended) switch { (true, true) => "tap", (true, false) => "down", (false, true) => "up", _ => "-" });
+            if (began && ended) Assert.Same(Touch.BeganThisFrame[0], Touch.EndedThisFrame[0]);
+        }
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
+    [Fact]
+    public void AQuickTap_PressesAndReleasesWhereTheEventsSay_NotWhereThePointerIsNow()
+    {
+        _tracker.Update(Touch, [new MouseEdge(true, new Vec2(100, 200)), new MouseEdge(false, new Vec2(104, 203))], new Vec2(300, 300), []);
+        _world.Step(1 / 60f);
+        var finger = Assert.Single(Touch.EndedThisFrame);
+        Assert.Equal((new Vec2(100, 200), new Vec2(104, 203)), (finger.StartPosition, finger.ScreenPosition));
+    }
+
     [Fact]
     public void TouchContacts_AreFurtherFingers_EndingWhereTheyWereLastSeen()
     {

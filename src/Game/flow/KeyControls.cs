@@ -1,0 +1,103 @@
+using Brawn.Platform;
+using Brawn.Platform.Input;
+using Brawn.Platform.UI;
+
+namespace Brawn.Game.Flow;
+
+/// <summary>
+/// The keys of a desktop player. Space and Enter are a finger on the middle of the screen: the press and the
+/// release go through the touch layer like a tap there, so the level starts and chops are paced by the same
+/// rules (cooldown, stamina, hold time); while a panel covers the middle they do nothing. Esc is the back button:
+/// it presses whichever close button the player could press now (offline panel, pause menu, bag, upgrade menu),
+/// and in play, with none open, the pause button. The tutorial hides the close button of a panel it needs open,
+/// and Esc leaves that panel open too.
+/// </summary>
+public sealed class KeyControls : Component
+{
+    /// <summary>The touch layer's finger for the keys; the mouse is finger 0 and touch contacts count from 1.</summary>
+    public const int KeyFinger = -1;
+
+    /// <summary>The pause menu's button on the game panel; set in the scene.</summary>
+    public Button? pauseButton;
+
+    /// <summary>The pause menu's button that closes it; set in the scene.</summary>
+    public Button? resumeButton;
+
+    private bool holding;
+    private Vec2 pressedAt;
+    private readonly List<Button> backButtons = new();
+
+    protected override void Start()
+    {
+        var screens = CanvasManager.Instance(World);
+        // Nearest the player first, though two full-screen panels never both leave their buttons uncovered.
+        Add(screens?.offlineCanvas?.SceneObject.GetComponentInChildren<Button>());
+        Add(resumeButton);
+        Add(screens?.bagExitButton?.GetComponent<Button>());
+        Add(screens?.upgradeExitButton?.GetComponent<Button>());
+        Add(pauseButton);
+    }
+
+    private void Add(Button? button)
+    {
+        if (button != null) backButtons.Add(button);
+    }
+
+    protected override void Update()
+    {
+        var keys = World.Keyboard;
+        if (!holding && (keys.WasPressedThisFrame(Key.Space) || keys.WasPressedThisFrame(Key.Enter))) Press();
+        if (holding && !keys.IsDown(Key.Space) && !keys.IsDown(Key.Enter))
+        {
+            holding = false;
+            World.Touch.Release(KeyFinger, pressedAt);
+        }
+        if (keys.WasPressedThisFrame(Key.Escape)) Back();
+    }
+
+    private void Press()
+    {
+        var middle = new Vec2(World.Screen.Width / 2f, World.Screen.Height / 2f);
+        if (!ReachesTheGame(World.Ui.Raycast(middle))) return;
+        holding = true;
+        pressedAt = middle;
+        World.Touch.Press(KeyFinger, middle);
+    }
+
+    /// <summary>Whether a tap on this widget would reach the start surface or the touch surface.</summary>
+    private static bool ReachesTheGame(Graphic? hit)
+    {
+        for (var o = hit?.SceneObject; o != null; o = o.Parent)
+        {
+            var surface = o.GetComponent<TouchSurface>();
+            if (surface != null && surface.IsActiveAndEnabled) return true;
+            var starter = o.GetComponent<GameStarter>();
+            if (starter != null && starter.IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
+    private void Back()
+    {
+        foreach (var button in backButtons)
+        {
+            if (!CouldBePressed(button)) continue;
+            button.OnPointerClick(new PointerEventData(KeyFinger, button.GetComponent<RectTransform>()!.WorldCenter));
+            return;
+        }
+    }
+
+    /// <summary>Shown, interactable, and the top-most widget at its own middle: what a finger there would press.</summary>
+    private bool CouldBePressed(Button button)
+    {
+        if (!button.IsAlive || !button.IsActiveAndEnabled || !button.IsInteractable()) return false;
+        var rect = button.GetComponent<RectTransform>();
+        if (rect == null) return false;
+        for (var o = World.Ui.Raycast(rect.WorldCenter)?.SceneObject; o != null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+                if (c is IPointerClickHandler && c.IsActiveAndEnabled) return ReferenceEquals(c, button);
+        }
+        return false;
+    }
+}
