@@ -87,11 +87,26 @@ public readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong Inod
     /// <summary>The path with every symbolic link resolved (as realpath(3)), or null when it can't be (a part is missing).</summary>
     public static string? RealPath(string path)
     {
-        if (OperatingSystem.IsWindows()) return Path.GetFullPath(path);
+        if (!OperatingSystem.IsLinux()) return PortableRealPath(path);
         IntPtr resolved = Native.realpath(path, IntPtr.Zero);
         if (resolved == IntPtr.Zero) return null;
         try { return Marshal.PtrToStringUTF8(resolved); }
         finally { Native.free(resolved); }
+    }
+
+    private static string? PortableRealPath(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string current = Path.GetPathRoot(full)!;
+        foreach (string part in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = Path.Combine(current, part);
+            var info = new FileInfo(next);
+            if (info.LinkTarget != null) next = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? next;
+            if (!File.Exists(next) && !Directory.Exists(next)) return null;
+            current = next;
+        }
+        return current;
     }
 
     private static FileEntry Look(string path, bool follow)
@@ -155,6 +170,9 @@ public readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong Inod
         public const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
         public const int ENOENT = 2, ENOTDIR = 20, ELOOP = 40;
 
+        /// <summary>By its soname: "libc" makes .NET try libc.so, which on a developer's machine is a linker script.</summary>
+        private const string Libc = "libc.so.6";
+
         /// <summary>struct statx: the same layout on every Linux architecture, which is why it is used here.</summary>
         [StructLayout(LayoutKind.Explicit, Size = 256)]
         public struct Statx
@@ -166,16 +184,16 @@ public readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong Inod
             [FieldOffset(140)] public uint DevMinor;
         }
 
-        [DllImport("libc", SetLastError = true)]
+        [DllImport(Libc, SetLastError = true)]
         public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out Statx buffer);
 
-        [DllImport("libc", SetLastError = true)]
+        [DllImport(Libc, SetLastError = true)]
         public static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
 
-        [DllImport("libc")]
+        [DllImport(Libc)]
         public static extern void free(IntPtr pointer);
 
-        [DllImport("libc", SetLastError = true)]
+        [DllImport(Libc, SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
     }
 }
