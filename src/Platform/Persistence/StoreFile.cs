@@ -36,6 +36,8 @@ internal static class StoreFile
     /// <summary>
     /// Pooling is off: a pooled connection keeps the file open after Dispose, which would stop us
     /// from moving a damaged file aside and keep SQLite from checkpointing and removing the -wal on close.
+    /// The files opened may come from anywhere (an offered import, an edited save), so a function or virtual table named in
+    /// their schema is never run on the way to finding out (the game's own table names none).
     /// </summary>
     public static SqliteConnection Connect(string path, SqliteOpenMode mode)
     {
@@ -45,8 +47,19 @@ internal static class StoreFile
             Mode = mode,
             Pooling = false,
         }.ToString());
-        connection.Open();
-        return connection;
+        try
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA trusted_schema = OFF";
+            command.ExecuteNonQuery();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     /// <summary>
