@@ -183,7 +183,7 @@ public sealed class SqliteStoreSurroundingsTests : IDisposable
         }
 
         Assert.Equal(["money=501", "name=Ada", "xp=2.5"], StoreDisk.Rows(DbPath));
-        Assert.Equal(["index sqlite_autoindex_prefs_1", "table prefs"], Schema(DbPath));
+        Assert.Equal(["index sqlite_autoindex_prefs_1", "table prefs"], StoreDisk.Schema(DbPath));
         Assert.True(new FileInfo(DbPath).Length < 64 * 1024);
         string copy = Assert.Single(Directory.EnumerateFiles(_dir.Path, "brawn.db.foreign-*"));
         Assert.Equal(before, Hash(copy));
@@ -201,17 +201,6 @@ public sealed class SqliteStoreSurroundingsTests : IDisposable
         Assert.Equal(before, Hash(DbPath));
         Assert.Equal(["brawn.db"], _dir.Snapshot().Keys);
         Assert.Equal(0, _log.ErrorCount);
-    }
-
-    private static string[] Schema(string path)
-    {
-        using var connection = StoreFile.Connect(path, SqliteOpenMode.ReadOnly);
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT type || ' ' || name FROM sqlite_schema ORDER BY 1";
-        using var reader = command.ExecuteReader();
-        var rows = new List<string>();
-        while (reader.Read()) rows.Add(reader.GetString(0));
-        return [.. rows];
     }
 
     public static TheoryData<string> Unusable => new()
