@@ -96,8 +96,10 @@ public static class SaveTransfer
             // Only a private copy is ever opened: SQLite would leave files beside the player's own, or replay a journal into it.
             string copy = Path.Combine(staging, SqlitePreferenceStore.FileName);
             if (Stage(source, copy) is string problem) return Refuse(stderr, flag, $"'{file}' {problem}");
-            if (FileEntry.Lstat(source + "-wal").Kind != EntryKind.Missing && Stage(source + "-wal", copy + "-wal") is string walProblem)
-                return Refuse(stderr, flag, $"'{file}-wal' {walProblem}");
+            // Where SQLite would look for it: beside the file a link leads to.
+            string wal = (FileEntry.RealPath(source) ?? source) + "-wal";
+            if (FileEntry.Lstat(wal).Kind != EntryKind.Missing && Stage(wal, copy + "-wal") is string walProblem)
+                return Refuse(stderr, flag, $"'{wal}' {walProblem}");
 
             IReadOnlyDictionary<string, object> values;
             try { values = SaveFiles.ReadValues(copy, tidy: true); }

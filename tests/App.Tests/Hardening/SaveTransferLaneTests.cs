@@ -188,6 +188,33 @@ public sealed class SaveTransferLaneTests : IDisposable
     }
 
     [Fact]
+    public void An_import_through_a_link_takes_the_commits_still_in_the_wal_beside_the_file_it_leads_to()
+    {
+        Play(Game);
+        string good = GoodSave(), running = Path.Combine(_root, "running.db"), real = Path.Combine(_root, "real", "save.db"), link = Path.Combine(_root, "link.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.Copy(good, running);
+        // As a game that was still running would leave it: the last commit only in the -wal.
+        using (var open = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={running};Pooling=False"))
+        {
+            open.Open();
+            using var command = open.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; UPDATE prefs SET ivalue = 4321 WHERE key = 'ch_Money_count'";
+            command.ExecuteNonQuery();
+            File.Copy(running, real);
+            File.Copy(running + "-wal", real + "-wal");
+        }
+        File.CreateSymbolicLink(link, real);
+        Assert.NotEqual("4321", SaveOnDisk.Values(good)["ch_Money_count"]);
+
+        var (code, _, stderr) = GameProcess.Run(["--data-dir", Game, "--import-save", link]);
+
+        Assert.Equal(GameLauncher.ExitOk, code);
+        Assert.Empty(stderr);
+        Assert.Equal("4321", SaveOnDisk.Values(Db)["ch_Money_count"]);
+    }
+
+    [Fact]
     public void Schema_added_to_the_save_in_place_is_dropped_at_the_next_start_with_a_line_and_a_copy_kept()
     {
         Play(Game);
