@@ -424,7 +424,7 @@ internal static class StoreFile
             {
                 string[] strangers = keepWal ? ["-journal"] : CompanionSuffixes.Where(s => FileEntry.Lstat(path + s).Kind != EntryKind.Missing).ToArray();
                 strangersAt = MoveAside(path, "stranger", strangers);
-                log.Error($"'{path}' had {string.Join(" and ", strangers.Where(s => s != "-shm").Select(s => "a " + s[1..]))} beside it that did not belong to it; "
+                log.Error($"'{path}' had {string.Join(" and ", strangers.Where(s => s != "-shm").Select(s => "a " + s))} beside it that did not belong to it; "
                     + $"moved to '{strangersAt}'. The save itself was intact and is used.");
                 if (skipped > 0) log.Warning($"Ignored {skipped} unreadable preference entries in '{path}'.");
                 values = copyValues;
