@@ -59,9 +59,6 @@ public static class GameLauncher
         }
         // A damaged save was already reported (the log echoes errors to stderr) and kept beside the fresh one.
         var store = opened.Store;
-        var backups = new StoreBackups(dataDir, log);
-        // Before the game writes anything, so that the copy is the save exactly as the last run left it.
-        if (store.Count > 0) backups.TakeNow(store);
 
         string analytics = Path.Combine(dataDir, "analytics");
         var world = new World(new WorldOptions
@@ -81,7 +78,6 @@ public static class GameLauncher
         // The stage builders take the balance from here; the open result lets the screens tell the player about a damaged save.
         world.Services.Set(balance);
         world.Services.Set(opened);
-        store.Committed += _ => backups.TakeIfDue(store, world.Clock.TimeExact);
         // The failure itself is logged as an error, which reaches stderr too.
         store.SavingChanged += saving => { if (saving) stderr.WriteLine("brawn: the game is being saved again."); };
         if (options.TraceSaves) _ = new SaveTracer(store, world, stdout);
@@ -98,6 +94,9 @@ public static class GameLauncher
                 return ExitUsage;
             }
         }
+        // Past every check that can end the start: the first backup is taken just before the run's first commit (so it is the
+        // save as the last run left it), and a start that ends before play, as without a display, commits nothing.
+        new StoreBackups(dataDir, log).Attach(store, () => world.Clock.TimeExact);
         ItemIcons.MeshSource = index => (uint)index < ItemModels.Count ? ItemModels.Get(index).Intact : null;
         world.Scenes.LoadSceneNow(first);
 

@@ -25,11 +25,28 @@ public static class SaveTransfer
     public static int Export(string dataDir, string file, TextWriter stdout, TextWriter stderr)
     {
         const string flag = "--export-save";
+        if (file.Length == 0) return Refuse(stderr, flag, "no file was given");
         string save = Path.Combine(dataDir, SqlitePreferenceStore.FileName);
         string target = Path.GetFullPath(file);
-        if (target == save) return Refuse(stderr, flag, $"'{file}' is the save itself");
-        if (Directory.Exists(target)) return Refuse(stderr, flag, $"'{file}' is a directory");
+
+        // Through a link to where it leads, so that the link stays and what it leads to passes the same checks.
+        var entry = FileEntry.Lstat(target);
+        if (entry.Kind == EntryKind.Symlink)
+        {
+            if (FileEntry.Stat(target).Kind == EntryKind.Loop) return Refuse(stderr, flag, $"'{file}' is a symbolic link that loops back on itself");
+            target = new FileInfo(target).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? target;
+            entry = FileEntry.Lstat(target);
+        }
+        if (DataDirectory.IsOwnFile(dataDir, target))
+            return Refuse(stderr, flag, $"'{file}' is one of the game's own files in {dataDir}; export somewhere else");
+        switch (entry.Kind)
+        {
+            case EntryKind.Missing or EntryKind.Regular: break;
+            case EntryKind.Directory: return Refuse(stderr, flag, $"'{file}' is a directory");
+            default: return Refuse(stderr, flag, $"'{file}' is {FileEntry.Describe(entry.Kind)}; an export is written only to a regular file or a new path");
+        }
         if (!Directory.Exists(Path.GetDirectoryName(target))) return Refuse(stderr, flag, $"'{file}': there is no such folder");
+        SaveFiles.CheckAccess(save, write: false);
         if (!File.Exists(save)) return Refuse(stderr, flag, $"there is no save in {dataDir} to export");
 
         // With no game running, hold its lock so that none starts halfway through; with one running, SQLite lets us
@@ -53,22 +70,36 @@ public static class SaveTransfer
     public static int Import(string dataDir, string file, BalanceData balance, ILog log, TextWriter stdout, TextWriter stderr)
     {
         const string flag = "--import-save";
+        if (file.Length == 0) return Refuse(stderr, flag, "no file was given");
         string save = Path.Combine(dataDir, SqlitePreferenceStore.FileName);
         string source = Path.GetFullPath(file);
-        if (source == save) return Refuse(stderr, flag, $"'{file}' is the save itself");
-        if (!File.Exists(source)) return Refuse(stderr, flag, $"'{file}': there is no such file");
-        if (new FileInfo(source).Length > MaxImportBytes) return Refuse(stderr, flag, $"'{file}': too large to be a Brawn save");
+        var offered = FileEntry.Stat(source);
+        if (source == save || offered.SameFileAs(FileEntry.Stat(save))) return Refuse(stderr, flag, $"'{file}' is the save itself");
+        switch (offered.Kind)
+        {
+            case EntryKind.Regular: break;
+            case EntryKind.Missing: return Refuse(stderr, flag, $"'{file}': there is no such file");
+            default: return Refuse(stderr, flag, $"'{file}' is {FileEntry.Describe(offered.Kind)}; only a regular file can be imported");
+        }
+        if (offered.Size > MaxImportBytes) return Refuse(stderr, flag, $"'{file}' is too large to be a Brawn save");
+        // The new save goes in with a rename, which would put a file where the link was: refused rather than done behind the player's back.
+        if (FileEntry.Lstat(save).Kind == EntryKind.Symlink)
+            return Refuse(stderr, flag, $"the save {save} is a symbolic link; import refused, nothing was changed (replace the link by the file it leads to first)");
+        SaveFiles.CheckAccess(save, write: true);
 
         RemoveStaleStaging(dataDir);
         // On the save's own disk, so that putting the new file in place is a single rename.
         string staging = Path.Combine(dataDir, StagingPrefix + Guid.NewGuid().ToString("N"));
         try
         {
-            Directory.CreateDirectory(staging);
-            // Only a copy is ever opened: SQLite would leave files beside the player's own, or replay a journal into it.
+            PrivateFiles.CreateDirectory(staging);
+            // Only a private copy is ever opened: SQLite would leave files beside the player's own, or replay a journal into it.
             string copy = Path.Combine(staging, SqlitePreferenceStore.FileName);
-            File.Copy(source, copy);
-            if (File.Exists(source + "-wal")) File.Copy(source + "-wal", copy + "-wal");
+            if (Stage(source, copy) is string problem) return Refuse(stderr, flag, $"'{file}' {problem}");
+            // Where SQLite would look for it: beside the file a link leads to.
+            string wal = (FileEntry.RealPath(source) ?? source) + "-wal";
+            if (FileEntry.Lstat(wal).Kind != EntryKind.Missing && Stage(wal, copy + "-wal") is string walProblem)
+                return Refuse(stderr, flag, $"'{wal}' {walProblem}");
 
             IReadOnlyDictionary<string, object> values;
             try { values = SaveFiles.ReadValues(copy, tidy: true); }
@@ -77,11 +108,11 @@ public static class SaveTransfer
             {
                 return Refuse(stderr, flag, $"'{file}' was saved by a newer version of Brawn (store version {ex.FileVersion}; this one reads up to {ex.SupportedVersion})");
             }
-            if (FirstProblem(values, balance) is string problem) return Refuse(stderr, flag, $"'{file}': {problem}");
+            if (FirstProblem(values, balance) is string valueProblem) return Refuse(stderr, flag, $"'{file}': {valueProblem}");
 
-            // A standalone file with no -wal, ready to be renamed into place.
+            // Only the rows come along, into a file the game makes: no trigger, view or other table of the offered file does.
             string clean = Path.Combine(staging, "import.db");
-            SaveFiles.Copy(copy, clean, tidy: true);
+            SaveFiles.WriteFresh(clean, values);
 
             string? backup = null;
             if (File.Exists(save) || Directory.Exists(save))
@@ -98,7 +129,7 @@ public static class SaveTransfer
                 {
                     if (current.Store.Count > 0)
                     {
-                        backup = new StoreBackups(dataDir, log).TakeNow(current.Store);
+                        backup = new StoreBackups(dataDir, log).KeepBeforeImport(current.Store);
                         if (backup == null)
                         {
                             stderr.WriteLine($"brawn: {flag}: the current save could not be backed up; nothing was changed.");
@@ -111,7 +142,7 @@ public static class SaveTransfer
             stdout.WriteLine(backup == null ? $"brawn: imported {source}" : $"brawn: imported {source}; the previous save is kept at {backup}");
             return GameLauncher.ExitOk;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException && ex is not SaveAccessException)
         {
             stderr.WriteLine($"brawn: {flag}: the import failed ({ex.Message}); the current save is unchanged.");
             return GameLauncher.ExitFailure;
@@ -119,6 +150,33 @@ public static class SaveTransfer
         finally
         {
             TryDelete(staging);
+        }
+    }
+
+    /// <summary>
+    /// Copies a regular file into the staging folder, at most <see cref="MaxImportBytes"/> and one byte more; returns what
+    /// is wrong with it, or null. Opened without blocking and checked on the open file, so a FIFO or device never is read.
+    /// </summary>
+    private static string? Stage(string source, string destination)
+    {
+        FileStream input;
+        try { input = FileEntry.OpenRegularForReading(source); }
+        catch (IOException) { return $"is {FileEntry.Describe(FileEntry.Stat(source).Kind)}; only a regular file can be imported"; }
+        catch (UnauthorizedAccessException) { return "can't be read (permission denied)"; }
+        using (input)
+        {
+            PrivateFiles.CreateFileIfMissing(destination);
+            using var output = new FileStream(destination, FileMode.Truncate, FileAccess.Write);
+            var buffer = new byte[81920];
+            long copied = 0;
+            while (copied <= MaxImportBytes)
+            {
+                int read = input.Read(buffer, 0, (int)Math.Min(buffer.Length, MaxImportBytes + 1 - copied));
+                if (read == 0) break;
+                output.Write(buffer, 0, read);
+                copied += read;
+            }
+            return copied > MaxImportBytes ? "is too large to be a Brawn save" : null;
         }
     }
 
@@ -169,6 +227,7 @@ public static class SaveTransfer
     {
         foreach (string dir in Directory.EnumerateDirectories(dataDir, StagingPrefix + "*")) TryDelete(dir);
     }
+
 
     private static void TryDelete(string dir)
     {

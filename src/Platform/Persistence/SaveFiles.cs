@@ -38,6 +38,26 @@ public static class SaveFiles
         return result;
     }
 
+    /// <summary>
+    /// Throws <see cref="SaveAccessException"/> when the store file at <paramref name="path"/>, or a file SQLite keeps
+    /// beside it, is something that must not be opened (a link to nowhere or to a device, a FIFO, a directory where the
+    /// -wal goes, no permission). Changes nothing.
+    /// </summary>
+    public static void CheckAccess(string path, bool write) => StoreFile.CheckAccess(path, write);
+
+    /// <summary>
+    /// Writes a new standalone store file (0600) holding exactly <paramref name="values"/> (boxed ints and floats, strings,
+    /// as <see cref="ReadValues"/> gives them) in a table the game made: nothing else of the file they came from comes along.
+    /// </summary>
+    public static void WriteFresh(string path, IReadOnlyDictionary<string, object> values) =>
+        StoreFile.WriteFresh(path, values.Select(kv => KeyValuePair.Create(kv.Key, kv.Value switch
+        {
+            int i => PreferenceValue.FromInt(i),
+            float f => PreferenceValue.FromFloat(f),
+            string s => PreferenceValue.FromText(s),
+            _ => throw new ArgumentException($"'{kv.Key}' holds a {kv.Value?.GetType().Name ?? "null"}, which a store can't keep"),
+        })));
+
     /// <summary>Copies the store at <paramref name="sourcePath"/> to <paramref name="destinationPath"/> with SQLite's backup API.</summary>
     public static void Copy(string sourcePath, string destinationPath, bool tidy) =>
         StoreFile.ReadOnly(sourcePath, tidy, connection =>

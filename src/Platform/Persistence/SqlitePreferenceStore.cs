@@ -23,8 +23,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly WalSyncer _syncer;
     private bool _disposed;
 
-    private const int SqliteFull = 13;
+    private const int SqliteBusy = 5, SqliteLocked = 6, SqliteFull = 13;
     private const int WalCheckpointPages = 64;
+
+    /// <summary>
+    /// How long a commit waits for another program's write lock on the save: the frame must never wait on the store for
+    /// more than this. A commit that finds the save locked is tried again in the next frames.
+    /// </summary>
+    public const int BusyWaitMilliseconds = 2;
+
+    /// <summary>How long commits may find the save locked before the player is told that the game is not saving.</summary>
+    public const int BusyNoticeMilliseconds = 5000;
+
+    private long _busySince = -1;
 
     private SqlitePreferenceStore(string filePath, SqliteConnection connection, MemoryPreferenceStore values, ILog log)
     {
@@ -68,6 +79,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public event Action<IReadOnlyCollection<string>>? Committed;
 
+    /// <summary>Raised just before a commit writes, while the file still holds the last commit (a backup taken now is that state).</summary>
+    public event Action? Committing;
+
     /// <summary>Raised when <see cref="IsSaving"/> changes: false when a commit first fails, true when one succeeds again.</summary>
     public event Action<bool>? SavingChanged;
 
@@ -79,32 +93,65 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>For tests that need to make the real database refuse writes.</summary>
     internal SqliteConnection Connection => _connection;
 
+    /// <summary>Milliseconds on a steady clock, for how long the save has been locked (tests set their own).</summary>
+    internal Func<long> Milliseconds { get; set; } = () => Environment.TickCount64;
+
     /// <summary>
     /// Opens or creates <c>brawn.db</c> in <paramref name="directory"/>. A file that can't be read as our store
-    /// is moved aside untouched and a fresh store is made; a store from a newer build throws
-    /// <see cref="NewerStoreVersionException"/> and is left alone. Other I/O failures (such as an unwritable
-    /// directory) propagate, so the caller can fall back to a <see cref="MemoryPreferenceStore"/>.
+    /// is moved aside untouched and a fresh store is made; files beside it that belong to another database are moved
+    /// aside alone; schema objects the game did not make are dropped after a copy of the file is kept. A store from a newer
+    /// build throws <see cref="NewerStoreVersionException"/> and is left alone. Anything that stops the files from being
+    /// used at all (a link to nowhere, no permission, a read-only or full disk) throws <see cref="SaveAccessException"/>
+    /// before anything was changed. Call holding the directory's instance lock.
     /// </summary>
     public static StoreOpenResult Open(string directory, ILog log)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         ArgumentNullException.ThrowIfNull(log);
-        Directory.CreateDirectory(directory);
         string path = Path.Combine(directory, FileName);
+        try
+        {
+            PrivateFiles.CreateDirectory(directory);
+            StoreFile.CheckAccess(path, write: true);
+            StoreFile.RemoveLeftovers(directory);
+            return OpenChecked(path, log);
+        }
+        catch (SqliteException ex) when (StoreFile.IsAccessProblem(ex))
+        {
+            throw new SaveAccessException(path, ex.Message, ex);
+        }
+        catch (Exception ex) when (ex is UnauthorizedAccessException or IOException && ex is not SaveAccessException)
+        {
+            throw new SaveAccessException(path, ex.Message, ex);
+        }
+    }
 
+    private static StoreOpenResult OpenChecked(string path, ILog log)
+    {
         var values = new MemoryPreferenceStore();
-        var state = StoreFile.Inspect(path, values, log, out string? damage);
+        var state = StoreFile.Examine(path, ref values, log, out string? damage, out string? foreign, out _);
         string? movedTo = null;
         if (state == StoreFileState.Damaged)
         {
             // Damage found halfway through loading must not leave stray values in the fresh store.
             values = new MemoryPreferenceStore();
-            movedTo = StoreFile.MoveAside(path);
+            bool fileThere = File.Exists(path) || Directory.Exists(path);
+            movedTo = StoreFile.MoveAside(path, fileThere ? StoreFile.DamagedLabel : "orphaned");
             log.Error($"The preferences file '{path}' could not be read ({damage}). "
                 + $"It was moved to '{movedTo}' and the game starts with fresh preferences.");
         }
+        else if (state == StoreFileState.Ours && foreign != null)
+        {
+            string? keptAt = StoreFile.DropForeignSchema(path, values);
+            if (keptAt != null)
+                log.Error($"The save '{path}' held things the game did not make ({foreign}); they were dropped. A copy of the save as it was is kept at '{keptAt}'.");
+            else
+                log.Warning($"The save '{path}' holds things the game did not make ({foreign}), but another program has it open; they will be dropped at the next start.");
+        }
 
-        var connection = StoreFile.Connect(path, SqliteOpenMode.ReadWriteCreate);
+        // Made by us, so that SQLite's -wal and -shm, which take the file's mode, are private too.
+        PrivateFiles.CreateFileIfMissing(path);
+        var connection = StoreFile.Connect(path, SqliteOpenMode.ReadWrite);
         try
         {
             MakeDurable(connection, log);
@@ -135,6 +182,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         // The save is a few pages, but by default the -wal grows to 4 MB before it is folded back: on a disk with less
         // room than that it filled the disk and saving stopped for good. Fold it back every 64 pages and keep it small.
         command.CommandText = $"PRAGMA wal_autocheckpoint = {WalCheckpointPages}; PRAGMA journal_size_limit = {WalCheckpointPages * 4096}";
+        command.ExecuteNonQuery();
+        command.CommandText = $"PRAGMA busy_timeout = {BusyWaitMilliseconds}";
         command.ExecuteNonQuery();
     }
 
@@ -177,11 +226,20 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (_values.Set(key, value)) _pending.Add(key);
     }
 
-    /// <summary>Writes the changes since the last successful commit in one transaction. Does nothing when there are none.</summary>
+    /// <summary>
+    /// Writes the changes since the last successful commit in one transaction. Does nothing when there are none. When
+    /// another program holds the save's write lock, it waits at most <see cref="BusyWaitMilliseconds"/> and leaves the
+    /// changes for the next commit; the player is told only once that has gone on for <see cref="BusyNoticeMilliseconds"/>.
+    /// </summary>
     public void Commit()
     {
         if (_pending.Count == 0) return;
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Committing != null)
+        {
+            try { Committing(); }
+            catch (Exception ex) { _log.Warning($"A save observer failed: {ex.Message}"); }
+        }
         try
         {
             try { WritePending(); }
@@ -193,17 +251,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 WritePending();
             }
         }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            long now = Milliseconds();
+            if (_busySince < 0) _busySince = now;
+            if (now - _busySince >= BusyNoticeMilliseconds)
+                StopSaving($"another program has held the save locked for {(now - _busySince) / 1000} s ({ex.Message})");
+            return;
+        }
         catch (SqliteException ex)
         {
             // The transaction rolled back, so the disk holds the last good commit and the pending set is still right.
-            LastError = ex.Message;
-            if (!IsSaving) return;
-            _log.Error($"Preferences could not be saved to '{FilePath}' ({ex.Message}); will keep retrying.");
-            IsSaving = false;
-            Raise(SavingChanged, false);
+            StopSaving(ex.Message);
             return;
         }
 
+        _busySince = -1;
         if (!IsSaving)
         {
             IsSaving = true;
@@ -220,21 +283,45 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _pending.Clear();
     }
 
+    private void StopSaving(string why)
+    {
+        LastError = why;
+        if (!IsSaving) return;
+        _log.Error($"Preferences could not be saved to '{FilePath}' ({why}); will keep retrying.");
+        IsSaving = false;
+        Raise(SavingChanged, false);
+    }
+
+    /// <summary>
+    /// One transaction, begun IMMEDIATE through SQLite itself: Microsoft.Data.Sqlite retries a busy statement for its
+    /// command timeout (30 s by default, whole seconds at best), which is what froze the frame while another program held
+    /// the lock. SQLite's own busy timeout bounds the wait to milliseconds instead.
+    /// </summary>
     private void WritePending()
     {
-        using var transaction = _connection.BeginTransaction();
-        _upsert.Transaction = transaction;
-        _delete.Transaction = transaction;
-        foreach (string key in _pending)
+        var db = _connection.Handle!;
+        int rc = SQLitePCL.raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (rc != SQLitePCL.raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db);
+        try
         {
-            if (_values.TryGetValue(key, out var value)) Upsert(key, value);
-            else
+            foreach (string key in _pending)
             {
-                _deleteKey.Value = key;
-                _delete.ExecuteNonQuery();
+                if (_values.TryGetValue(key, out var value)) Upsert(key, value);
+                else
+                {
+                    _deleteKey.Value = key;
+                    _delete.ExecuteNonQuery();
+                }
             }
+            rc = SQLitePCL.raw.sqlite3_exec(db, "COMMIT");
+            if (rc != SQLitePCL.raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db);
         }
-        transaction.Commit();
+        catch
+        {
+            // A failed COMMIT may already have ended the transaction; then this is a harmless error.
+            SQLitePCL.raw.sqlite3_exec(db, "ROLLBACK");
+            throw;
+        }
     }
 
     private void Checkpoint()
@@ -274,14 +361,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         StoreFile.CopyInto(_connection, destinationPath);
     }
 
+    /// <summary>A digest of the committed rows (see <see cref="StoreFile.RowsDigest"/>), or null when none are committed.</summary>
+    internal byte[]? CommittedRowsDigest()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return StoreFile.RowsDigest(_connection);
+    }
+
     private void Upsert(string key, in PreferenceValue value)
     {
         _upsertKey.Value = key;
-        _kind.Value = (int)value.Kind;
-        _int.Value = value.Kind == PreferenceKind.Int ? value.Int : DBNull.Value;
-        // Microsoft.Data.Sqlite refuses to bind NaN; NULL is what SQLite would store for it anyway.
-        _float.Value = value.Kind == PreferenceKind.Float && !float.IsNaN(value.Float) ? (double)value.Float : DBNull.Value;
-        _text.Value = value.Kind == PreferenceKind.Text ? value.Text : DBNull.Value;
+        StoreFile.Bind(value, _kind, _int, _float, _text);
         _upsert.ExecuteNonQuery();
     }
 

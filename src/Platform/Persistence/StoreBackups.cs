@@ -4,19 +4,33 @@ using System.Text.RegularExpressions;
 namespace Brawn.Platform.Persistence;
 
 /// <summary>
-/// Rotating copies of the store under <c>backups/</c> beside it: one when the game starts, before anything is written,
-/// then at most one per <see cref="Interval"/> of play; the newest <see cref="Keep"/> are kept. Copies are numbered rather
-/// than ordered by date, because the clock may jump and the newest copy must never be the one pruned.
-/// A backup that fails (a full disk) is logged and skipped: it must never stop the game.
+/// Copies of the store under <c>backups/</c> beside it, each a distinct state of the save:
+/// <list type="bullet">
+/// <item>one just before a run's first commit (so a start that ends before play takes none), then at most one per
+/// <see cref="Interval"/> of play, and none at all while the save still equals the newest copy;</item>
+/// <item>kept: the newest <see cref="Keep"/>, and among older ones the first of each day of play for <see cref="DaysKept"/>
+/// days. Days are counted in play time, which a clock set back or forward cannot move: each copy's name carries the play
+/// time at which it was taken, and the running total lives in <c>backups/play-seconds</c>;</item>
+/// <item>the save an import replaced: <c>import-&lt;n&gt;-&lt;date&gt;.db</c>, never pruned (the player deletes it).</item>
+/// </list>
+/// Copies are numbered rather than ordered by date, because the clock may jump and the newest copy must never be the one
+/// pruned. A backup that fails (a full disk) is logged and skipped: it must never stop the game.
 /// </summary>
 public sealed partial class StoreBackups
 {
     public const string FolderName = "backups";
+    public const string PlayTimeFile = "play-seconds";
     public const int DefaultKeep = 3;
     public const double DefaultInterval = 3600;
+    public const int DaysKept = 7;
+    public const double Day = 86400;
+
+    private const double PlayTimeRecordEvery = 60;
 
     private readonly ILog _log;
     private double _lastTakenAt;
+    private double? _playedBefore;
+    private double _lastRecorded = -1;
 
     public StoreBackups(string dataDirectory, ILog log, int keep = DefaultKeep, double interval = DefaultInterval)
     {
@@ -33,31 +47,58 @@ public sealed partial class StoreBackups
     /// <summary>Seconds of play between two backups.</summary>
     public double Interval { get; }
 
-    /// <summary>The backups there are, newest first.</summary>
-    public IReadOnlyList<string> List()
+    /// <summary>Seconds of play on this data directory before this run (from the play-time file and the copies' names).</summary>
+    public double PlayedBefore => _playedBefore ??= ReadPlayedBefore();
+
+    /// <summary>The routine backups there are, newest first.</summary>
+    public IReadOnlyList<string> List() => Routine().Select(b => b.Path).ToArray();
+
+    /// <summary>The saves imports replaced, newest first.</summary>
+    public IReadOnlyList<string> ListImported()
     {
         if (!System.IO.Directory.Exists(Directory)) return [];
-        return System.IO.Directory.EnumerateFiles(Directory, "brawn-*.db")
-            .Select(path => (path, number: Number(path)))
-            .Where(b => b.number >= 0)
-            .OrderByDescending(b => b.number)
+        return System.IO.Directory.EnumerateFiles(Directory, "import-*.db")
+            .Select(path => (path, match: ImportName().Match(Path.GetFileName(path))))
+            .Where(b => b.match.Success)
+            .OrderByDescending(b => long.Parse(b.match.Groups[1].Value, CultureInfo.InvariantCulture))
             .Select(b => b.path)
             .ToArray();
     }
 
-    /// <summary>Backs the store up now; returns the new copy's path, or null when it could not be made.</summary>
-    public string? TakeNow(SqlitePreferenceStore store, double playSeconds = 0)
+    /// <summary>
+    /// Backs the store up just before its first commit of this run, and then whenever <see cref="Interval"/> of play has
+    /// passed (<paramref name="runSeconds"/>: play seconds of this run so far).
+    /// </summary>
+    public void Attach(SqlitePreferenceStore store, Func<double> runSeconds)
     {
-        _lastTakenAt = playSeconds;
+        void First()
+        {
+            store.Committing -= First;
+            Take(store, runSeconds());
+        }
+        store.Committing += First;
+        store.Committed += _ => TakeIfDue(store, runSeconds());
+    }
+
+    /// <summary>
+    /// Backs the store up now unless its committed state equals the newest copy; returns the newest copy's path (new or
+    /// not), or null when there is nothing to back up or the copy could not be made.
+    /// </summary>
+    public string? Take(SqlitePreferenceStore store, double runSeconds = 0)
+    {
+        _lastTakenAt = runSeconds;
+        double total = PlayedBefore + runSeconds;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
-            var existing = List();
-            long number = existing.Count == 0 ? 1 : Number(existing[0]) + 1;
-            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string path = Path.Combine(Directory, $"brawn-{number:D6}-{stamp}.db");
+            var existing = Routine();
+            if (existing.Count > 0 && SameAs(store, existing[0].Path)) return existing[0].Path;
+            if (store.CommittedRowsDigest() is null) return null;
+            PrivateFiles.CreateDirectory(Directory);
+            long number = existing.Count == 0 ? 1 : existing[0].Number + 1;
+            string path = Path.Combine(Directory, $"brawn-{number:D6}-{Stamp()}-p{(long)total}.db");
             store.BackUpTo(path);
-            foreach (string old in List().Skip(Keep)) File.Delete(old);
+            Prune(total);
+            RecordPlayTime(total);
             return path;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
@@ -67,18 +108,122 @@ public sealed partial class StoreBackups
         }
     }
 
-    /// <summary>Backs up when <see cref="Interval"/> seconds of play have passed since the last backup.</summary>
-    public void TakeIfDue(SqlitePreferenceStore store, double playSeconds)
+    /// <summary>Backs up when <see cref="Interval"/> seconds of play have passed since the last backup; notes the play time.</summary>
+    public void TakeIfDue(SqlitePreferenceStore store, double runSeconds)
     {
-        if (playSeconds - _lastTakenAt >= Interval) TakeNow(store, playSeconds);
+        if (runSeconds - _lastTakenAt >= Interval) Take(store, runSeconds);
+        else if (PlayedBefore + runSeconds - _lastRecorded >= PlayTimeRecordEvery) RecordPlayTime(PlayedBefore + runSeconds);
     }
 
-    private static long Number(string path)
+    /// <summary>
+    /// Keeps the save an import is about to replace, apart from the routine copies and never pruned; returns its path,
+    /// or null when it could not be made.
+    /// </summary>
+    public string? KeepBeforeImport(SqlitePreferenceStore store)
     {
-        var match = BackupName().Match(Path.GetFileName(path));
-        return match.Success && long.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : -1;
+        try
+        {
+            PrivateFiles.CreateDirectory(Directory);
+            var newest = ListImported().FirstOrDefault();
+            long number = newest == null ? 1 : long.Parse(ImportName().Match(Path.GetFileName(newest)).Groups[1].Value, CultureInfo.InvariantCulture) + 1;
+            string path = Path.Combine(Directory, $"import-{number:D6}-{Stamp()}.db");
+            store.BackUpTo(path);
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            _log.Warning($"Preferences could not be backed up to '{Directory}' ({ex.Message}).");
+            return null;
+        }
     }
 
-    [GeneratedRegex(@"^brawn-(\d{1,18})-\d{8}-\d{6}\.db$")]
+    /// <summary>The newest <see cref="Keep"/>; of the older ones, the first taken on each of the last <see cref="DaysKept"/> days of play.</summary>
+    private void Prune(double total)
+    {
+        var all = Routine();
+        long today = (long)Math.Floor(total / Day);
+        var keptDays = new HashSet<long>();
+        foreach (var backup in all.Skip(Keep).OrderBy(b => b.Number))
+        {
+            long day = (long)Math.Floor(backup.Play / Day);
+            if (day > today - DaysKept && keptDays.Add(day)) continue;
+            File.Delete(backup.Path);
+        }
+    }
+
+    private static bool SameAs(SqlitePreferenceStore store, string backup)
+    {
+        var ours = store.CommittedRowsDigest();
+        if (ours is null) return false;
+        try
+        {
+            var theirs = StoreFile.ReadOnly(backup, tidy: false, StoreFile.RowsDigest);
+            return theirs is not null && ours.AsSpan().SequenceEqual(theirs);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private void RecordPlayTime(double total)
+    {
+        _lastRecorded = total;
+        try
+        {
+            PrivateFiles.CreateDirectory(Directory);
+            string path = Path.Combine(Directory, PlayTimeFile);
+            string partial = path + ".partial";
+            File.Delete(partial);
+            PrivateFiles.CreateFileIfMissing(partial);
+            File.WriteAllText(partial, ((long)total).ToString(CultureInfo.InvariantCulture) + "\n");
+            File.Move(partial, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Only the spacing of old copies depends on it, and the copies' names carry their play times anyway.
+        }
+    }
+
+    private double ReadPlayedBefore()
+    {
+        double fromFile = 0;
+        try
+        {
+            string path = Path.Combine(Directory, PlayTimeFile);
+            if (File.Exists(path) && double.TryParse(File.ReadAllText(path).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                && double.IsFinite(seconds) && seconds >= 0)
+            {
+                fromFile = seconds;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        // A lost or older file never puts the total behind a copy already taken.
+        double newest = Routine().Select(b => b.Play).DefaultIfEmpty(0).Max();
+        return Math.Max(fromFile, newest);
+    }
+
+    private List<(string Path, long Number, double Play)> Routine()
+    {
+        if (!System.IO.Directory.Exists(Directory)) return [];
+        var found = new List<(string Path, long Number, double Play)>();
+        foreach (string path in System.IO.Directory.EnumerateFiles(Directory, "brawn-*.db"))
+        {
+            var match = BackupName().Match(Path.GetFileName(path));
+            if (!match.Success || !long.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out long number)) continue;
+            // Copies from before play times were kept count as taken at the start of play.
+            double play = match.Groups[2].Success ? long.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture) : 0;
+            found.Add((path, number, play));
+        }
+        found.Sort((a, b) => b.Number.CompareTo(a.Number));
+        return found;
+    }
+
+    private static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"^brawn-(\d{1,18})-\d{8}-\d{6}(?:-p(\d{1,15}))?\.db$")]
     private static partial Regex BackupName();
+
+    [GeneratedRegex(@"^import-(\d{1,18})-\d{8}-\d{6}\.db$")]
+    private static partial Regex ImportName();
 }

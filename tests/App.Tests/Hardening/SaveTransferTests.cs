@@ -58,9 +58,9 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Empty(stderr);
         Assert.Equal(SaveOnDisk.Values(file), SaveOnDisk.Values(Db(game)));
-        var backups = new StoreBackups(game, new Brawn.Platform.BufferLog()).List();
-        Assert.Equal(old, SaveOnDisk.Values(backups[0]));
-        Assert.Contains(backups[0], stdout);
+        var kept = Assert.Single(new StoreBackups(game, new Brawn.Platform.BufferLog()).ListImported());
+        Assert.Equal(old, SaveOnDisk.Values(kept));
+        Assert.Contains(kept, stdout);
         Assert.Empty(Directory.EnumerateFileSystemEntries(game, ".import-*"));
         Play(game, seconds: 2);
     }
@@ -92,7 +92,7 @@ public sealed class SaveTransferTests : IDisposable
     }
 
     [Fact]
-    public void Each_start_backs_up_the_save_as_the_last_run_left_it_and_the_newest_three_are_kept()
+    public void Each_start_that_plays_backs_up_the_save_as_the_last_run_left_it_and_the_newest_three_are_kept()
     {
         string game = Dir("game");
         Play(game, seconds: 2);
@@ -104,9 +104,11 @@ public sealed class SaveTransferTests : IDisposable
         }
 
         var backups = new StoreBackups(game, new Brawn.Platform.BufferLog()).List();
-        Assert.Equal(StoreBackups.DefaultKeep, backups.Count);
-        for (int i = 0; i < backups.Count; i++) Assert.Equal(lastLeft[^(i + 1)], SaveOnDisk.Values(backups[i]));
-        Assert.Matches(@"brawn-000004-\d{8}-\d{6}\.db$", backups[0]);
+        // The newest three, and the first of this day of play among the older ones.
+        Assert.Equal(StoreBackups.DefaultKeep + 1, backups.Count);
+        for (int i = 0; i < StoreBackups.DefaultKeep; i++) Assert.Equal(lastLeft[^(i + 1)], SaveOnDisk.Values(backups[i]));
+        Assert.Equal(lastLeft[0], SaveOnDisk.Values(backups[^1]));
+        Assert.Matches(@"brawn-000004-\d{8}-\d{6}-p\d+\.db$", backups[0]);
     }
 
     private static void MakeBadImport(string game, string file, string kind)

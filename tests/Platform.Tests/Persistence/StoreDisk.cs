@@ -23,6 +23,18 @@ internal static class StoreDisk
         return [.. rows];
     }
 
+    /// <summary>Every schema object of the file, as sorted "type name".</summary>
+    public static string[] Schema(string path)
+    {
+        using var connection = StoreFile.Connect(path, SqliteOpenMode.ReadOnly);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT type || ' ' || name FROM sqlite_schema ORDER BY 1";
+        using var reader = command.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read()) rows.Add(reader.GetString(0));
+        return [.. rows];
+    }
+
     public static object? Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
