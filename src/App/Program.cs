@@ -1,4 +1,5 @@
 using Brawn.App;
+using Microsoft.Data.Sqlite;
 
 try
 {
@@ -9,4 +10,10 @@ catch (UsageException ex)
 {
     Console.Error.WriteLine("brawn: " + ex.Message);
     return GameLauncher.ExitUsage;
+}
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
+{
+    // The last net: a file the game could not use is one line and its exit code, never a stack trace.
+    Console.Error.WriteLine("brawn: " + GameLauncher.OneLine(ex));
+    return GameLauncher.ExitUnusableData;
 }
