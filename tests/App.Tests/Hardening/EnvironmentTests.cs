@@ -156,6 +156,87 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
             Plays = true,
         }]);
 
+    [Fact]
+    public async Task An_X_display_without_GLX_exits_5_with_one_line_and_touches_nothing()
+    {
+        var xvfb = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) xvfb.ArgumentList.Add(arg);
+        Process server;
+        try { server = Process.Start(xvfb)!; }
+        catch (System.ComponentModel.Win32Exception) when (Environment.GetEnvironmentVariable("CI") != "true")
+        {
+            output.WriteLine("skipped: Xvfb is not installed");
+            return;
+        }
+        using (server)
+        {
+            try
+            {
+                _ = server.StandardError.ReadToEndAsync();
+                string? display = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+                Assert.False(string.IsNullOrEmpty(display), "Xvfb did not say which display it opened");
+                string data = Path.Combine(_root, "no-glx");
+
+                var info = new ProcessStartInfo(DotnetHost) { RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (string arg in new[] { typeof(GameLauncher).Assembly.Location, "--data-dir", data, "--seconds", "1" }) info.ArgumentList.Add(arg);
+                info.Environment["DISPLAY"] = ":" + display;
+                using var game = Process.Start(info)!;
+                var stderr = game.StandardError.ReadToEndAsync();
+                await game.StandardOutput.ReadToEndAsync();
+                await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+
+                Assert.Equal(GameLauncher.ExitNoDisplay, game.ExitCode);
+                Assert.Contains("GLX", Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+                Assert.False(Directory.Exists(data), "a start that cannot play made its data directory");
+            }
+            finally { server.Kill(); }
+        }
+    }
+
+    /// <summary>Fills the disk a second into play and never frees it: nothing that run did reaches the file.</summary>
+    private sealed class DiskFiller(World world, string filler) : IBot
+    {
+        private readonly BotPlayer _player = new(world);
+        private bool _full;
+
+        public void BeforeStep(World w, float deltaTime)
+        {
+            _player.BeforeStep(w, deltaTime);
+            if (_full || w.Clock.TimeExact < 1) return;
+            _full = true;
+            // Folded back and emptied first, so that the next commit has to grow the log.
+            using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={((SqlitePreferenceStore)w.Prefs).FilePath};Pooling=False"))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+                command.ExecuteNonQuery();
+            }
+            Fill(filler);
+        }
+    }
+
+    [Fact]
+    public void A_run_whose_progress_could_not_be_saved_says_so_and_exits_1()
+    {
+        if (!Environment.IsPrivilegedProcess)
+        {
+            output.WriteLine("skipped: mounting a small tmpfs needs root");
+            return;
+        }
+        string data = Path.Combine(_root, "unsaved");
+        Directory.CreateDirectory(data);
+        Must("mount", "-t", "tmpfs", "-o", "size=1M", "tmpfs", data);
+        _mounts.Add(data);
+
+        var (code, _, stderr) = Launch.Run(["--headless", "--bot", "--data-dir", data, "--seconds", "15", "--now", "2026-03-02T10:00:05"],
+            world => new DiskFiller(world, Path.Combine(data, "filler")));
+
+        Assert.Equal(GameLauncher.ExitFailure, code);
+        Assert.Contains("could not be saved", stderr[^1]);
+        Assert.Contains(data, stderr[^1]);
+    }
+
     private void RunTable(IEnumerable<Row> rows)
     {
         bool root = !OperatingSystem.IsWindows() && Environment.IsPrivilegedProcess;
