@@ -35,13 +35,14 @@ public sealed record LaunchOptions
 
         Usage: brawn [options]
 
-          --data-dir DIR      where saves and analytics logs live (default $XDG_DATA_HOME/brawn or ~/.local/share/brawn)
+          --data-dir DIR      where saves and analytics logs live (default $XDG_DATA_HOME/brawn or ~/.local/share/brawn;
+                              brawn-dev there with --dev)
           --headless          run without a window, stepping game time at the fixed step
           --seconds S         stop after S seconds of game time
           --frames N          stop after N frames
-          --fixed-step SEC    game seconds per frame when headless (default 1/60)
+          --fixed-step SEC    game seconds per frame when headless, 0.0001 to 1 (default 1/60)
           --seed N            seed of the game's random source (default 1)
-          --now ISO-8601      local clock override: the clock starts there and moves with game time
+          --now ISO-8601      local clock override from 1970 to 9998: the clock starts there and moves with game time
           --bot               a scripted player taps and buys through the real interface
           --screenshot FILE   window: save the last drawn frame as PNG
           --report FILE       write a JSON summary of the run at exit
