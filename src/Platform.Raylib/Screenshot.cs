@@ -25,8 +25,10 @@ internal static unsafe class Screenshot
             if (png == null || size <= 0) return "the frame could not be encoded as PNG";
             try
             {
-                // The launcher checked the folder before the run: a missing one is the player's mistake, not ours to make.
-                using var file = File.Create(Path.GetFullPath(path));
+                string full = Path.GetFullPath(path);
+                var dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                using var file = File.Create(full);
                 file.Write(new ReadOnlySpan<byte>(png, size));
                 return null;
             }
