@@ -83,7 +83,7 @@ public sealed class CommandLineTests : IDisposable
         {
             var owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             Assert.Equal(owner | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
-            foreach (string file in new[] { DataDirectory.LogFileName, InstanceLock.FileName, "analytics/game-analytics.jsonl" })
+            foreach (string file in new[] { SqlitePreferenceStore.FileName, DataDirectory.LogFileName, InstanceLock.FileName, "analytics/game-analytics.jsonl" })
                 Assert.Equal((file, owner), (file, File.GetUnixFileMode(Path.Combine(data, file))));
         }
     }
