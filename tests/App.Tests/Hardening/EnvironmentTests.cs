@@ -84,6 +84,8 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
             { Unprivileged = true, Arrange = c => Must("chown", "-R", "0:0", c.Data) };
             yield return new Row($"{what}: data directory on a read-only disk", GameLauncher.ExitUnusableData, c => c.Data, args) { Disk = Disk.ReadOnly };
         }
+        yield return new Row("the data directory is a file", GameLauncher.ExitUnusableData, c => c.Beside("a-file"), c => ["--headless", "--data-dir", c.Beside("a-file")])
+        { Arrange = c => File.WriteAllText(c.Beside("a-file"), "not a folder") };
         yield return new Row("a full disk at start-up", GameLauncher.ExitUnusableData, c => c.Data, c => Play(c)) { Disk = Disk.Full };
         yield return new Row("analytics is a file", GameLauncher.ExitUnusableData, c => Path.Combine(c.Data, "analytics"), c => Play(c))
         { Arrange = c => File.WriteAllText(Path.Combine(c.Data, "analytics"), "not a folder") };
