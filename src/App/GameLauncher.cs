@@ -137,13 +137,25 @@ public static class GameLauncher
     private static int Play(LaunchOptions options, BalanceData balance, string dataDir, StoreOpenResult opened, FileLog log,
         TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot)
     {
+        // Ctrl+C, a logout (SIGTERM) and a closed terminal (SIGHUP) all end the run as the window's close does: the last
+        // frame's changes committed, the report written. From here on, so that one during start-up does too.
+        bool interrupted = false;
+        var signals = new List<PosixSignalRegistration>();
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+                signals.Add(PosixSignalRegistration.Create(signal, context => { context.Cancel = true; interrupted = true; }));
+        }
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
+        Console.CancelKeyPress += onCancel;
+
         // A damaged save was already reported (the log echoes errors to stderr) and kept beside the fresh one.
         var store = opened.Store;
         var backups = new StoreBackups(dataDir, log);
         // Before the game writes anything, so that the copy is the save exactly as the last run left it.
         if (store.Count > 0) backups.TakeNow(store);
 
-        string analytics = Path.Combine(dataDir, "analytics");
+        string analytics = Path.Combine(dataDir, DataDirectory.AnalyticsFolderName);
         var world = new World(new WorldOptions
         {
             Seed = options.Seed,
@@ -154,9 +166,9 @@ public static class GameLauncher
             ScreenHeight = options.Height,
             FixedStep = 0.02f,
             Development = options.Dev,
-            GameAnalytics = new RecordingGameAnalytics(Path.Combine(analytics, "game-analytics.jsonl")),
-            Social = new RecordingSocialSdk(Path.Combine(analytics, "social.jsonl")),
-            CloudServices = new RecordingCloudServices(Path.Combine(analytics, "cloud-services.jsonl")),
+            GameAnalytics = new RecordingGameAnalytics(Path.Combine(analytics, DataDirectory.GameAnalyticsFile)),
+            Social = new RecordingSocialSdk(Path.Combine(analytics, DataDirectory.SocialFile)),
+            CloudServices = new RecordingCloudServices(Path.Combine(analytics, DataDirectory.CloudServicesFile)),
         });
         // The stage builders take the balance from here; the open result lets the screens tell the player about a damaged save.
         world.Services.Set(balance);
@@ -177,18 +189,7 @@ public static class GameLauncher
         var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact);
         var wall = Stopwatch.StartNew();
         int code = ExitOk;
-        bool interrupted = false;
         PhaseTimes? phases = null;
-        // Ctrl+C, a logout (SIGTERM) and a closed terminal (SIGHUP) all end the run as the window's close does:
-        // the last frame's changes committed, the report written.
-        var signals = new List<PosixSignalRegistration>();
-        if (!OperatingSystem.IsWindows())
-        {
-            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
-                signals.Add(PosixSignalRegistration.Create(signal, context => { context.Cancel = true; interrupted = true; }));
-        }
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
-        Console.CancelKeyPress += onCancel;
         try
         {
             if (options.Headless)

@@ -28,8 +28,10 @@ public static class DataDirectory
     /// <summary>Less room than this and not even a fresh save and its write-ahead log fit: the game would play unsaved.</summary>
     public const long MinFreeBytes = 64 * 1024;
 
+    public const string GameAnalyticsFile = "game-analytics.jsonl", SocialFile = "social.jsonl", CloudServicesFile = "cloud-services.jsonl";
+
     /// <summary>The analytics logs; they are checked at start-up, as the log and the lock are.</summary>
-    public static readonly string[] AnalyticsFiles = ["game-analytics.jsonl", "social.jsonl", "cloud-services.jsonl"];
+    public static readonly string[] AnalyticsFiles = [GameAnalyticsFile, SocialFile, CloudServicesFile];
 
     /// <summary>Returns the full path of the data directory, creating it if needed.</summary>
     public static string Resolve(string? overrideDir) =>
