@@ -63,7 +63,8 @@ public static class DataDirectory
     /// <summary>
     /// Makes the directory when it is missing (0700: other users of the machine have no business reading a save) and
     /// checks that the game can work in it, before anything in it is touched. <paramref name="needsRoom"/>: the run
-    /// will write (play or import), so a full disk is refused here rather than found out with the first commit.
+    /// will write (play or import), so a full disk is refused here rather than found out with the first commit; without
+    /// it (an export) a missing directory is left missing, there is simply no save in it.
     /// </summary>
     public static void Prepare(string dir, bool needsRoom)
     {
@@ -73,6 +74,7 @@ public static class DataDirectory
         if (File.Exists(dir)) throw new DataDirectoryException(dir, "it is a file, not a folder");
         if (!Directory.Exists(dir))
         {
+            if (!needsRoom) return;
             try
             {
                 if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
