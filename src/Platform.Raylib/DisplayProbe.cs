@@ -9,12 +9,24 @@ namespace Brawn.Platform.Raylib;
 /// </summary>
 public static unsafe class DisplayProbe
 {
+    private static string? _found;
+
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why not.</summary>
     public static bool TryOpen(out string problem)
     {
         problem = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        // Asked once per display: the launcher asks before it touches the save, the window host again before it opens.
+        if (display != null && display == _found) return true;
+        if (!Probe(display, out problem)) return false;
+        _found = display;
+        return true;
+    }
+
+    private static bool Probe(string? display, out string problem)
+    {
+        problem = "";
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11))
         {
             problem = "libX11.so.6 is not installed";
