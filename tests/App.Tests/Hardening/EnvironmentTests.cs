@@ -234,7 +234,7 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
         var (code, _, stderr) = Launch.Run(["--headless", "--bot", "--data-dir", data, "--seconds", "15", "--now", "2026-03-02T10:00:05"],
             world => new DiskFiller(world, Path.Combine(data, "filler")));
 
-        Assert.Equal(GameLauncher.ExitFailure, code);
+        Assert.True(code == GameLauncher.ExitFailure && stderr.Length > 0, $"exit {code}: {string.Join(" / ", stderr)}");
         Assert.Contains("could not be saved", stderr[^1]);
         Assert.Contains(data, stderr[^1]);
     }
