@@ -1,6 +1,8 @@
 using Brawn.Platform.Raylib.Painting;
 using Brawn.Game.Scenes.Models;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
 using Brawn.Game.Scenes;
 using Brawn.Game.Scenes.Balance;
 using Brawn.Platform;
@@ -13,7 +15,10 @@ namespace Brawn.App;
 /// <summary>Opens the save, makes the world, runs it headless or in the window, writes the report.</summary>
 public static class GameLauncher
 {
-    public const int ExitOk = 0, ExitUsage = 2, ExitAlreadyRunning = 3, ExitNewerSave = 4, ExitFailure = 1;
+    public const int ExitOk = 0, ExitUsage = 2, ExitAlreadyRunning = 3, ExitNewerSave = 4, ExitFailure = 1, ExitNoDisplay = 5, ExitUnusableData = 6;
+
+    /// <summary>An export holds the lock for a moment: a game starting meanwhile waits this long before it gives up.</summary>
+    public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot = null)
     {
@@ -29,38 +34,135 @@ public static class GameLauncher
         }
 
         string dataDir;
-        try { dataDir = DataDirectory.Resolve(options.DataDir); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        try { dataDir = DataDirectory.Locate(options.DataDir, options.Dev); }
+        catch (DataDirectoryException ex)
         {
-            stderr.WriteLine($"brawn: cannot use the data directory: {ex.Message}");
+            stderr.WriteLine($"brawn: {ex.Message}; nothing was changed.");
+            return ExitUnusableData;
+        }
+        // Before anything runs: a mistyped output path must cost neither a save nor the run that was to be recorded.
+        foreach (var (flag, file) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
+        {
+            if (file != null && OutputPath.Problem(flag, file, dataDir) is string problem)
+            {
+                stderr.WriteLine("brawn: " + problem);
+                return ExitUsage;
+            }
+        }
+        // Checked before the save is opened: a mistyped scene must not cost a backup.
+        if (options.Scene != null && !GameScenes.Names(options.Dev).Contains(options.Scene))
+        {
+            stderr.WriteLine($"brawn: no scene named '{options.Scene}' (there are: {string.Join(", ", GameScenes.Names(options.Dev))})");
             return ExitUsage;
         }
-
-        if (options.ExportSave != null) return SaveTransfer.Export(dataDir, options.ExportSave, stdout, stderr);
-
-        using var instanceLock = InstanceLock.TryAcquire(dataDir);
-        if (instanceLock == null)
+        bool transfer = options.ExportSave != null || options.ImportSave != null;
+        // A start that cannot play must leave the data directory alone (no lock, no log, no backup).
+        if (!options.Headless && !transfer && !DisplayProbe.TryOpen(out string noDisplay))
         {
-            stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
-            return ExitAlreadyRunning;
+            stderr.WriteLine($"brawn: no display: {noDisplay}");
+            return ExitNoDisplay;
         }
 
-        // Before the log is opened: a refused import must leave every file in the data directory as it was.
-        if (options.ImportSave != null) return SaveTransfer.Import(dataDir, options.ImportSave, balance, new FileLog(null, stderr), stdout, stderr);
-
-        using var log = new FileLog(Path.Combine(dataDir, "brawn.log"), stderr);
-
-        StoreOpenResult opened;
-        try { opened = SqlitePreferenceStore.Open(dataDir, log); }
-        catch (NewerStoreVersionException ex)
+        InstanceLock? instanceLock = null;
+        FileLog? log = null;
+        try
         {
-            stderr.WriteLine("brawn: " + ex.Message);
-            return ExitNewerSave;
+            DataDirectory.Prepare(dataDir, needsRoom: options.ExportSave == null);
+            if (options.ExportSave != null) return SaveTransfer.Export(dataDir, options.ExportSave, stdout, stderr);
+
+            instanceLock = AcquireLock(dataDir);
+            if (instanceLock == null)
+            {
+                stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
+                return ExitAlreadyRunning;
+            }
+
+            // Before the log is opened: a refused import must leave every file in the data directory as it was.
+            if (options.ImportSave != null) return SaveTransfer.Import(dataDir, options.ImportSave, balance, new FileLog(null, stderr), stdout, stderr);
+
+            // Opened once the save is: until then its lines wait in memory, and the last run's log stays as it was.
+            log = new FileLog(stderr);
+            StoreOpenResult opened;
+            try { opened = SqlitePreferenceStore.Open(dataDir, log); }
+            catch (NewerStoreVersionException ex)
+            {
+                stderr.WriteLine("brawn: " + ex.Message);
+                return ExitNewerSave;
+            }
+            catch (SaveAccessException ex)
+            {
+                throw new DataDirectoryException(ex.Path, ex.Cause);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException && ex is not DataDirectoryException)
+            {
+                throw new DataDirectoryException(Path.Combine(dataDir, SqlitePreferenceStore.FileName), OneLine(ex));
+            }
+            log.Open(Path.Combine(dataDir, DataDirectory.LogFileName));
+            return Play(options, balance, dataDir, opened, log, stdout, stderr, makeBot);
         }
+        catch (DataDirectoryException ex)
+        {
+            stderr.WriteLine($"brawn: {ex.Message}; nothing was changed.");
+            return ExitUnusableData;
+        }
+        catch (SaveAccessException ex)
+        {
+            // From an export or an import, whose files the store checks as it opens them.
+            stderr.WriteLine($"brawn: cannot use {ex.Path}: {ex.Cause}; nothing was changed.");
+            return ExitUnusableData;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            // What no check above foresaw, still as one line rather than a stack trace.
+            stderr.WriteLine($"brawn: cannot use {dataDir}: {OneLine(ex)}");
+            return ExitUnusableData;
+        }
+        finally
+        {
+            log?.Dispose();
+            instanceLock?.Dispose();
+        }
+    }
+
+    /// <summary>The exception's message on one line, without the trailing point.</summary>
+    internal static string OneLine(Exception ex)
+    {
+        string message = ex is IOException or UnauthorizedAccessException ? DataDirectory.Cause(ex) : ex.Message;
+        int newline = message.IndexOf('\n');
+        return (newline < 0 ? message : message[..newline]).Trim().TrimEnd('.');
+    }
+
+    /// <summary>Waits a moment for a lock held by an export, which lets go within a second or so; a running game does not.</summary>
+    private static InstanceLock? AcquireLock(string dataDir)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            if (InstanceLock.TryAcquire(dataDir) is { } taken) return taken;
+            if (waited.Elapsed >= LockWait) return null;
+            Thread.Sleep(100);
+        }
+    }
+
+    private static int Play(LaunchOptions options, BalanceData balance, string dataDir, StoreOpenResult opened, FileLog log,
+        TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot)
+    {
+        // Ctrl+C, a logout (SIGTERM) and a closed terminal (SIGHUP) all end the run as the window's close does: the last
+        // frame's changes committed, the report written. From here on, so that one during start-up does too.
+        bool interrupted = false;
+        var signals = new List<PosixSignalRegistration>();
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+                signals.Add(PosixSignalRegistration.Create(signal, context => { context.Cancel = true; interrupted = true; }));
+        }
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
+        Console.CancelKeyPress += onCancel;
+
         // A damaged save was already reported (the log echoes errors to stderr) and kept beside the fresh one.
         var store = opened.Store;
 
-        string analytics = Path.Combine(dataDir, "analytics");
+        string analytics = Path.Combine(dataDir, DataDirectory.AnalyticsFolderName);
         var world = new World(new WorldOptions
         {
             Seed = options.Seed,
@@ -71,9 +173,9 @@ public static class GameLauncher
             ScreenHeight = options.Height,
             FixedStep = 0.02f,
             Development = options.Dev,
-            GameAnalytics = new RecordingGameAnalytics(Path.Combine(analytics, "game-analytics.jsonl")),
-            Social = new RecordingSocialSdk(Path.Combine(analytics, "social.jsonl")),
-            CloudServices = new RecordingCloudServices(Path.Combine(analytics, "cloud-services.jsonl")),
+            GameAnalytics = new RecordingGameAnalytics(Path.Combine(analytics, DataDirectory.GameAnalyticsFile)),
+            Social = new RecordingSocialSdk(Path.Combine(analytics, DataDirectory.SocialFile)),
+            CloudServices = new RecordingCloudServices(Path.Combine(analytics, DataDirectory.CloudServicesFile)),
         });
         // The stage builders take the balance from here; the open result lets the screens tell the player about a damaged save.
         world.Services.Set(balance);
@@ -83,17 +185,7 @@ public static class GameLauncher
         if (options.TraceSaves) _ = new SaveTracer(store, world, stdout);
 
         GameScenes.Register(world);
-        int first = 0;
-        if (options.Scene != null)
-        {
-            first = world.Scenes.IndexOf(options.Scene);
-            if (first < 0)
-            {
-                stderr.WriteLine($"brawn: no scene named '{options.Scene}' (there are: {string.Join(", ", world.Scenes.Scenes.Select(s => s.Name))})");
-                world.Dispose();
-                return ExitUsage;
-            }
-        }
+        int first = options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0;
         // Past every check that can end the start: the first backup is taken just before the run's first commit (so it is the
         // save as the last run left it), and a start that ends before play, as without a display, commits nothing.
         new StoreBackups(dataDir, log).Attach(store, () => world.Clock.TimeExact);
@@ -106,10 +198,7 @@ public static class GameLauncher
         var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact);
         var wall = Stopwatch.StartNew();
         int code = ExitOk;
-        bool interrupted = false;
         PhaseTimes? phases = null;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
-        Console.CancelKeyPress += onCancel;
         try
         {
             if (options.Headless)
@@ -133,11 +222,26 @@ public static class GameLauncher
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            foreach (var registration in signals) registration.Dispose();
         }
 
         world.Prefs.Commit();
+        if (!store.IsSaving)
+        {
+            // The game played on with its progress in memory; leaving with it unsaved is no clean run.
+            stderr.WriteLine($"brawn: this run's progress could not be saved to {store.FilePath} ({store.LastError}); it is lost.");
+            if (code == ExitOk) code = ExitFailure;
+        }
         if (drawBench?.Result is { } benched) stdout.WriteLine(benched);
-        if (options.Report != null) RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, drawBench?.Result, phases);
+        if (options.Report != null)
+        {
+            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, drawBench?.Result, phases); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"brawn: could not write the report to {options.Report}: {OneLine(ex)}");
+                if (code == ExitOk) code = ExitFailure;
+            }
+        }
         world.Dispose();
         return code;
     }

@@ -37,13 +37,14 @@ public sealed record LaunchOptions
 
         Usage: brawn [options]
 
-          --data-dir DIR      where saves and analytics logs live (default $XDG_DATA_HOME/brawn or ~/.local/share/brawn)
+          --data-dir DIR      where saves and analytics logs live (default $XDG_DATA_HOME/brawn or ~/.local/share/brawn;
+                              brawn-dev there with --dev)
           --headless          run without a window, stepping game time at the fixed step
           --seconds S         stop after S seconds of game time
           --frames N          stop after N frames
-          --fixed-step SEC    game seconds per frame when headless (default 1/60)
+          --fixed-step SEC    game seconds per frame when headless, 0.0001 to 1 (default 1/60)
           --seed N            seed of the game's random source (default 1)
-          --now ISO-8601      local clock override: the clock starts there and moves with game time
+          --now ISO-8601      local clock override from 1970 to 9998: the clock starts there and moves with game time
           --bot               a scripted player taps and buys through the real interface
           --screenshot FILE   window: save the last drawn frame as PNG
           --report FILE       write a JSON summary of the run at exit
@@ -78,6 +79,8 @@ public sealed record LaunchOptions
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"{arg} needs a value (see --help)");
+                // An empty value (an unset shell variable) must never quietly mean the default save.
+                if (args[i + 1].Length == 0) throw new UsageException($"{arg} needs a value, not an empty one");
                 return args[++i];
             }
             o = arg switch
@@ -87,7 +90,7 @@ public sealed record LaunchOptions
                 "--headless" => o with { Headless = true },
                 "--seconds" => o with { Seconds = PositiveDouble(arg, Value()) },
                 "--frames" => o with { Frames = PositiveLong(arg, Value()) },
-                "--fixed-step" => o with { FixedStep = (float)PositiveDouble(arg, Value(), max: 1.0), FixedStepGiven = true },
+                "--fixed-step" => o with { FixedStep = FixedStepValue(arg, Value()), FixedStepGiven = true },
                 "--seed" => o with { Seed = Int(arg, Value()), SeedGiven = true },
                 "--now" => o with { Now = Date(arg, Value()) },
                 "--bot" => o with { Bot = true },
@@ -121,6 +124,24 @@ public sealed record LaunchOptions
         return v;
     }
 
+    /// <summary>Below this a float step rounds the clock's progress away (1e-50 became zero and the run never ended).</summary>
+    public const double MinFixedStep = 1e-4;
+    public const double MaxFixedStep = 1.0;
+
+    private static float FixedStepValue(string flag, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= MinFixedStep && v <= MaxFixedStep))
+            throw new UsageException($"{flag} wants seconds from {MinFixedStep.ToString(CultureInfo.InvariantCulture)} to {MaxFixedStep.ToString(CultureInfo.InvariantCulture)}, not '{text}'");
+        return (float)v;
+    }
+
+    /// <summary>
+    /// The clock the game can keep: the save counts hours from 2022 in an int (earlier moments count as hour 0), and the
+    /// clock moves on with game time, so a year is left before the calendar's end.
+    /// </summary>
+    public static readonly DateTime EarliestNow = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
+    public static readonly DateTime LatestNow = new(9998, 12, 31, 23, 59, 59, DateTimeKind.Unspecified);
+
     private static long PositiveLong(string flag, string text, long max = long.MaxValue)
     {
         if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v <= 0 || v > max)
@@ -140,6 +161,9 @@ public sealed record LaunchOptions
         if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var v))
             throw new UsageException($"{flag} wants a date and time like 2026-12-24T10:30:00, not '{text}'");
         // An offset in the text means a moment; the game wants the local wall-clock reading of it.
-        return v.Kind == DateTimeKind.Utc ? v.ToLocalTime() : v;
+        if (v.Kind == DateTimeKind.Utc) v = v.ToLocalTime();
+        if (v < EarliestNow || v > LatestNow)
+            throw new UsageException($"{flag} wants a moment from {EarliestNow:yyyy-MM-dd} to {LatestNow:yyyy-MM-dd}, not '{text}'");
+        return v;
     }
 }

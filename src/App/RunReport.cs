@@ -14,7 +14,6 @@ public static class RunReport
         var session = world.Services.Get<SessionStats>();
         stats.SampleMemory();
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         using var stream = File.Create(full);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();

@@ -37,7 +37,7 @@ public static class SaveTransfer
             target = new FileInfo(target).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? target;
             entry = FileEntry.Lstat(target);
         }
-        if (DataDirectory.IsOwnFile(dataDir, target))
+        if (DataDirectory.Owns(dataDir, target))
             return Refuse(stderr, flag, $"'{file}' is one of the game's own files in {dataDir}; export somewhere else");
         switch (entry.Kind)
         {

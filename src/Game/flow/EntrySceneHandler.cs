@@ -29,9 +29,9 @@ public sealed class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
         yield return Wait.Seconds(LoadDelay);
         int firstStage = _entryIndex + 1;
         int stage = World.Prefs.GetInt(GameManager.lastPlayedStageKey, firstStage);
-        // A saved index that is no stage (the entry scene itself, or past a shortened build list) would strand the
-        // player on the entry scene at every launch.
-        if (stage <= _entryIndex || stage >= World.Scenes.SceneCount) stage = firstStage;
+        // A saved index that is no stage (the entry scene itself, past a shortened build list, a demo scene) would strand
+        // the player on the entry scene, or in a demo, at every launch.
+        if (stage <= _entryIndex || stage >= StageList.EndOf(World)) stage = firstStage;
         World.Scenes.LoadScene(stage);
     }
 }

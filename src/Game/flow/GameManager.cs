@@ -70,7 +70,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
         else
         {
             int current = World.Scenes.ActiveSceneIndex;
-            if (current + 1 == World.Scenes.SceneCount)
+            // Stages only: in a development build the demo scenes follow the last stage.
+            if (current + 1 >= StageList.EndOf(World))
             {
                 next = RandomStage();
                 prefs.SetInt(randomizeStagesKey, 1);
@@ -94,7 +95,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     private int RandomStage()
     {
-        int count = World.Scenes.SceneCount;
+        int count = StageList.EndOf(World);
         // With a single stage there is nothing to draw from: replay it rather than ask for a scene that does not exist.
         if (count <= FirstRandomStage) return Math.Max(count - 1, 0);
         return World.Random.Range(FirstRandomStage, count);

@@ -10,6 +10,10 @@ public static class GameScenes
 
     public static string StageName(int stage) => "Stage " + stage;
 
+    /// <summary>The names of the build list <see cref="Register"/> makes, known before there is a world to build.</summary>
+    public static IReadOnlyList<string> Names(bool development) =>
+        [EntrySceneName, .. Enumerable.Range(1, StageCount).Select(StageName), .. development ? Demos.DemoScenes.Names : []];
+
     public static void Register(World world)
     {
         world.Scenes.Add(new SceneDefinition(EntrySceneName, EntryScene.Build));

@@ -1,9 +1,37 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
 namespace Brawn.Platform.Persistence;
 
-/// <summary>Where the game keeps its files: an explicit override, else the XDG data home, else ~/.local/share/brawn.</summary>
+/// <summary>The data directory, or a file in it, cannot be used; the message is one line naming the path and the cause.</summary>
+public sealed class DataDirectoryException(string path, string cause) : IOException($"cannot use {path}: {cause}")
+{
+    public string Path { get; } = path;
+    public string Cause { get; } = cause;
+}
+
+/// <summary>
+/// Where the game keeps its files: an explicit override, else the XDG data home, else ~/.local/share; in a folder
+/// of their own for a development build, so that demo scenes and developer actions never touch the player's save.
+/// </summary>
 public static class DataDirectory
 {
     public const string FolderName = "brawn";
+    public const string DevelopmentFolderName = "brawn-dev";
+    public const string AnalyticsFolderName = "analytics";
+    public const string LogFileName = "brawn.log";
+    public const string PreviousLogFileName = "brawn.log.1";
+
+    /// <summary>The longest file name SQLite opens on Unix (its VFS's MAX_PATHNAME), in bytes.</summary>
+    public const int MaxSqlitePathBytes = 512;
+
+    /// <summary>Less room than this and not even a fresh save and its write-ahead log fit: the game would play unsaved.</summary>
+    public const long MinFreeBytes = 64 * 1024;
+
+    public const string GameAnalyticsFile = "game-analytics.jsonl", SocialFile = "social.jsonl", CloudServicesFile = "cloud-services.jsonl";
+
+    /// <summary>The analytics logs; they are checked at start-up, as the log and the lock are.</summary>
+    public static readonly string[] AnalyticsFiles = [GameAnalyticsFile, SocialFile, CloudServicesFile];
 
     /// <summary>Returns the full path of the data directory, creating it if needed.</summary>
     public static string Resolve(string? overrideDir) =>
@@ -11,51 +39,135 @@ public static class DataDirectory
 
     internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home)
     {
-        string dir;
-        if (!string.IsNullOrEmpty(overrideDir))
-        {
-            dir = overrideDir;
-        }
-        else
-        {
-            // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
-            string? xdg = environment("XDG_DATA_HOME");
-            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            {
-                dir = Path.Combine(xdg, FolderName);
-            }
-            else
-            {
-                if (string.IsNullOrEmpty(home))
-                    throw new InvalidOperationException("No home directory is known; pass a data directory explicitly.");
-                dir = Path.Combine(home, ".local", "share", FolderName);
-            }
-        }
-        dir = Path.GetFullPath(dir);
+        string dir = Locate(overrideDir, development: false, environment, home);
         PrivateFiles.CreateDirectory(dir);
         return dir;
     }
 
-    /// <summary>
-    /// True when <paramref name="path"/> is, or lies inside, one of the files and folders the game keeps in
-    /// <paramref name="dataDirectory"/> (the save and everything SQLite keeps beside it, the lock, the logs, the backups and
-    /// analytics folders, its private working folders), reached by any path, links included. Nothing the player asks for
-    /// may be written there.
-    /// </summary>
-    public static bool IsOwnFile(string dataDirectory, string path)
+    /// <summary>The full path of the data directory, made or checked by nothing yet.</summary>
+    public static string Locate(string? overrideDir, bool development) =>
+        Locate(overrideDir, development, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    internal static string Locate(string? overrideDir, bool development, Func<string, string?> environment, string home)
     {
-        string? home = FileEntry.RealPath(dataDirectory);
-        if (home == null) return false;
-        string full = Path.GetFullPath(path);
-        // The folder the path names must exist for it to be written to; the name itself may be new or a link.
-        string? parent = Path.GetDirectoryName(full) is { } p ? FileEntry.RealPath(p) : null;
-        if (parent == null) return false;
-        string candidate = Path.Combine(parent, Path.GetFileName(full));
-        string relative = Path.GetRelativePath(home, candidate);
-        if (relative == "." || relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative)) return false;
-        string first = relative.Split(Path.DirectorySeparatorChar)[0];
-        return first is StoreBackups.FolderName or "analytics"
-            || first.StartsWith("brawn.", StringComparison.Ordinal)
-            || first.StartsWith('.');
+        if (!string.IsNullOrEmpty(overrideDir)) return Path.GetFullPath(overrideDir);
+        string folder = development ? DevelopmentFolderName : FolderName;
+        // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.GetFullPath(Path.Combine(xdg, folder));
+        if (string.IsNullOrEmpty(home))
+            throw new DataDirectoryException("the default data directory", "no home directory is known; pass --data-dir");
+        return Path.GetFullPath(Path.Combine(home, ".local", "share", folder));
     }
+
+    /// <summary>
+    /// Makes the directory when it is missing (0700: other users of the machine have no business reading a save) and
+    /// checks that the game can work in it, before anything in it is touched. <paramref name="needsRoom"/>: the run
+    /// will write (play or import), so a full disk is refused here rather than found out with the first commit; without
+    /// it (an export) a missing directory is left missing, there is simply no save in it.
+    /// </summary>
+    public static void Prepare(string dir, bool needsRoom)
+    {
+        int bytes = Encoding.UTF8.GetByteCount(Path.Combine(dir, SqlitePreferenceStore.FileName + "-journal"));
+        if (bytes > MaxSqlitePathBytes)
+            throw new DataDirectoryException(dir, $"the path is too long for the save ({bytes} bytes with the save's name, SQLite takes at most {MaxSqlitePathBytes})");
+        if (File.Exists(dir)) throw new DataDirectoryException(dir, "it is a file, not a folder");
+        if (!Directory.Exists(dir))
+        {
+            if (!needsRoom) return;
+            try
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+                else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new DataDirectoryException(dir, "it cannot be made (" + Cause(ex) + ")");
+            }
+        }
+        if (!OperatingSystem.IsWindows() && Access(dir, ReadWriteSearch) is string denied)
+            throw new DataDirectoryException(dir, denied);
+
+        if (needsRoom)
+        {
+            long free = -1;
+            try { free = new DriveInfo(dir).AvailableFreeSpace; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { /* unknown: let SQLite find out */ }
+            if (free >= 0 && free < MinFreeBytes)
+                throw new DataDirectoryException(dir, $"the disk is full ({free / 1024} KB free, the game needs {MinFreeBytes / 1024} KB)");
+        }
+
+        string analytics = Path.Combine(dir, AnalyticsFolderName);
+        if (File.Exists(analytics)) throw new DataDirectoryException(analytics, "it is a file where the analytics folder belongs");
+        RefuseLink(Path.Combine(dir, LogFileName));
+        foreach (string name in AnalyticsFiles) RefuseLink(Path.Combine(analytics, name));
+    }
+
+    /// <summary>The game writes its own files only where they lie: a link could send the writes anywhere.</summary>
+    public static void RefuseLink(string path)
+    {
+        if (IsLink(path)) throw new DataDirectoryException(path, "it is a symbolic link; the game does not write through links in its data directory");
+    }
+
+    public static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
+    /// True when <paramref name="path"/> is, or would write into, one of the game's own files in <paramref name="dataDir"/>
+    /// (the save and everything SQLite keeps beside it, the lock, the logs, backups, analytics, import staging), also
+    /// when reached through a symbolic link.
+    /// </summary>
+    public static bool Owns(string dataDir, string path)
+    {
+        string dir = RealPath(Path.GetFullPath(dataDir));
+        string target = RealTarget(Path.GetFullPath(path));
+        string relative = Path.GetRelativePath(dir, target);
+        if (relative == "." || relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative)) return relative == ".";
+        string first = relative.Split(Path.DirectorySeparatorChar, 2)[0];
+        return first.StartsWith("brawn.", StringComparison.Ordinal)
+            || first is AnalyticsFolderName or StoreBackups.FolderName
+            || first.StartsWith(".import-", StringComparison.Ordinal);
+    }
+
+    /// <summary>Where a write to <paramref name="full"/> lands: through a link at the file itself, and with its folder's links resolved.</summary>
+    private static string RealTarget(string full)
+    {
+        try
+        {
+            if (new FileInfo(full).LinkTarget != null && new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true) is { } final)
+                full = Path.GetFullPath(final.FullName);
+        }
+        catch (IOException) { /* a loop: nothing can be written through it anyway */ }
+        string? parent = Path.GetDirectoryName(full);
+        return parent == null ? full : Path.Combine(RealPath(parent), Path.GetFileName(full));
+    }
+
+    private static string RealPath(string path) => FileEntry.RealPath(path) ?? path;
+
+    private const int ReadWriteSearch = 4 | 2 | 1;
+
+    /// <summary>Null when the process may read, write and enter <paramref name="dir"/>; else why not (permission, a read-only disk).</summary>
+    private static string? Access(string dir, int mode)
+    {
+        if (access(dir, mode) == 0) return null;
+        int errno = Marshal.GetLastPInvokeError();
+        return "not writable (" + Marshal.GetPInvokeErrorMessage(errno).ToLowerInvariant() + ")";
+    }
+
+    /// <summary>Why an I/O call failed, without the path .NET appends to its message (the caller's line names the path once).</summary>
+    public static string Cause(Exception ex)
+    {
+        if (ex is UnauthorizedAccessException) return "permission denied";
+        if (ex is FileNotFoundException) return "there is no such file";
+        if (ex is PathTooLongException) return "the path, or a name in it, is too long";
+        string message = ex.Message;
+        int at = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (at > 0 ? message[..at] : message).Trim().TrimEnd('.');
+    }
+
+    // Plain string marshalling (UTF-8 on Unix): the explicit UTF-8 marshaller was seen to clobber errno before it was read.
+    [DllImport("libc", SetLastError = true)] private static extern int access(string path, int mode);
 }

@@ -27,21 +27,37 @@ public sealed class InstanceLock : IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>Takes the lock, or returns null when another live process holds it.</summary>
+    /// <summary>
+    /// Takes the lock, or returns null when another live process holds it. A lock that cannot be taken at all (a folder
+    /// or a link where the file belongs, a folder the game may not write) throws <see cref="DataDirectoryException"/>.
+    /// </summary>
     public static InstanceLock? TryAcquire(string directory)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         string path = Path.Combine(directory, FileName);
+        // Not followed: a link here could have the game write its process id over any file the player may write.
+        DataDirectory.RefuseLink(path);
+        if (Directory.Exists(path)) throw new DataDirectoryException(path, "it is a folder where the game's lock file belongs");
+        // FileShare.None is what makes .NET take an exclusive lock rather than a shared one.
+        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         FileStream stream;
         try
         {
-            // FileShare.None is what makes .NET take an exclusive lock rather than a shared one.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(path, options);
         }
         catch (IOException ex) when (ex.GetType() == typeof(IOException)
             && ex.HResult is LinuxWouldBlock or MacWouldBlock or WindowsSharingViolation or WindowsLockViolation)
         {
             return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new DataDirectoryException(path, "permission denied (the folder or the file is not writable for this user)");
+        }
+        catch (IOException ex) when (ex is not DataDirectoryException)
+        {
+            throw new DataDirectoryException(path, DataDirectory.Cause(ex));
         }
 
         try

@@ -18,7 +18,16 @@ public sealed class EventRecorder
     {
         _path = path;
         _keep = keep;
-        if (path != null) Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (path == null) return;
+        // Only the player's: other users of the machine have no business reading what they did.
+        try
+        {
+            string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+            else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (IOException) { /* analytics must never take the game down */ }
+        catch (UnauthorizedAccessException) { }
     }
 
     public IReadOnlyList<string> Lines { get { lock (_gate) return _lines.ToArray(); } }
@@ -43,11 +52,21 @@ public sealed class EventRecorder
             _lines.Add(line);
             if (_path != null)
             {
-                try { File.AppendAllText(_path, line + "\n"); }
+                try { Append(_path, line); }
                 catch (IOException) { /* analytics must never take the game down */ }
                 catch (UnauthorizedAccessException) { }
             }
         }
+    }
+
+    private static void Append(string path, string line)
+    {
+        // A link here could send the lines into any file the player may write; the start-up checks refuse one.
+        if (new FileInfo(path).LinkTarget != null) return;
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var stream = new FileStream(path, options);
+        stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
     }
 
     private static void WriteValue(Utf8JsonWriter w, string key, object? value)

@@ -101,6 +101,43 @@ public class GameSessionTests
         Assert.Equal(Enumerable.Range(1, 6).Select(n => (ProgressionStatus.Complete, n.ToString())), game.GameAnalytics.Progressions);
     }
 
+    /// <summary>The development build: the demo scenes follow the stages in the build list.</summary>
+    private static void WithDemos(World world)
+    {
+        GameScenes.Register(world);
+        Brawn.Game.Scenes.Demos.DemoScenes.Register(world);
+    }
+
+    [Fact]
+    public void WithTheDemoScenes_StageOrderAndRandomStages_CountTheStagesOnly()
+    {
+        using var game = new GameWorld(seed: 3, registerScenes: WithDemos).Launch();
+        Assert.True(game.World.Scenes.SceneCount > GameScenes.StageCount + 1);
+        var visited = new List<int>();
+        for (int i = 0; i < 30; i++)
+        {
+            game.Manager.NextStage();
+            game.Step();
+            visited.Add(game.ActiveScene);
+            Assert.Equal(game.ActiveScene, game.World.Prefs.GetInt(LastPlayed));
+        }
+
+        Assert.Equal(new[] { 2, 3 }, visited.Take(2));
+        Assert.Equal(new[] { 2, 3 }, visited.Skip(2).Distinct().Order());
+        Assert.Equal(1, game.World.Prefs.GetInt(Randomize));
+    }
+
+    [Fact]
+    public void WithTheDemoScenes_AStoredDemoIndexIsNoStage_TheLaunchOpensTheFirstStage()
+    {
+        using var game = new GameWorld(registerScenes: WithDemos);
+        game.World.Prefs.SetInt(LastPlayed, game.World.Scenes.IndexOf(Brawn.Game.Scenes.Demos.DemoScenes.UpgradeDemo));
+
+        game.Launch();
+
+        Assert.Equal(1, game.ActiveScene);
+    }
+
     [Fact]
     public void RandomStages_AreDrawnFromIndexTwoToTheLast_AndMayRepeatTheCurrentOne()
     {

@@ -27,4 +27,18 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Equal(Fill(expected), dir);
         Assert.True(Directory.Exists(dir));
     }
+
+    [Theory]
+    [InlineData(null, "{root}/xdg", "{root}/xdg/brawn-dev")]
+    [InlineData(null, null, "{root}/home/.local/share/brawn-dev")]
+    [InlineData("{root}/chosen", "{root}/xdg", "{root}/chosen")]
+    public void A_development_build_has_a_folder_of_its_own_unless_one_is_chosen(string? overrideDir, string? xdg, string expected)
+    {
+        string? Fill(string? s) => s?.Replace("{root}", _root.Path);
+
+        string dir = DataDirectory.Locate(Fill(overrideDir), development: true, name => name == "XDG_DATA_HOME" ? Fill(xdg) : null, _root.File("home"));
+
+        Assert.Equal(Fill(expected), dir);
+        Assert.False(Directory.Exists(dir), "locating made the folder");
+    }
 }

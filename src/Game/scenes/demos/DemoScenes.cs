@@ -14,8 +14,12 @@ public static class DemoScenes
     public const string UpgradeDemo = "upgrade-demo";
     public const string GrowthDemo = "growth-demo";
 
+    public static readonly IReadOnlyList<string> Names = [InputDemo, GizmoDemo, UpgradeDemo, GrowthDemo];
+
     public static void Register(World world)
     {
+        // Stage order and random stages stop here: a demo is never a next stage, nor stored as the last one played.
+        world.Services.Set(new Flow.StageList(world.Scenes.SceneCount));
         world.Scenes.Add(new SceneDefinition(InputDemo, InputDemoScene.Build));
         world.Scenes.Add(new SceneDefinition(GizmoDemo, GizmoDemoScene.Build));
         world.Scenes.Add(new SceneDefinition(UpgradeDemo, UpgradeDemoScene.Build));

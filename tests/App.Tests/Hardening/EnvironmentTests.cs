@@ -1,0 +1,429 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Security.Cryptography;
+using Brawn.Platform;
+using Brawn.Platform.Persistence;
+using Xunit.Abstractions;
+
+namespace Brawn.App.Tests.Hardening;
+
+/// <summary>
+/// The real program against each broken environment a desktop can hand it: one line on stderr naming the path and the
+/// cause, the exit code from the README's table, and the save and the last run's log as they were. Permission rows run
+/// the game as an unprivileged user (as root nothing is read-only); disks that are full or read-only are the test's own
+/// small tmpfs mounts, devices its own nodes. The rows are independent and run side by side.
+/// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
+{
+    private const string OldLog = "info: the last run's log\n";
+    private const int Nobody = 65534;
+
+    private readonly string _root = MakeRoot();
+    private readonly ConcurrentBag<string> _mounts = new();
+
+    private static string MakeRoot()
+    {
+        string root = Directory.CreateTempSubdirectory("brawn-env-").FullName;
+        // The unprivileged game must be able to walk down to its row.
+        File.SetUnixFileMode(root, (UnixFileMode)0b111_101_101);
+        return root;
+    }
+
+    public void Dispose()
+    {
+        foreach (string mount in _mounts) Command("umount", mount);
+        Directory.Delete(_root, recursive: true);
+    }
+
+    /// <summary>One row's folder: the data directory and room beside it for sources, targets and device nodes.</summary>
+    private sealed class Case(string folder, string template)
+    {
+        public string Folder { get; } = folder;
+
+        /// <summary>Puts the save, the last run's log and the lock of the template into <paramref name="dir"/>.</summary>
+        public void Seed(string dir)
+        {
+            Directory.CreateDirectory(dir);
+            foreach (string name in new[] { SqlitePreferenceStore.FileName, DataDirectory.LogFileName, InstanceLock.FileName })
+                File.Copy(Path.Combine(template, name), Path.Combine(dir, name), overwrite: true);
+        }
+
+        public string Data { get; set; } = Path.Combine(folder, "data");
+        public string Save => Path.Combine(Data, SqlitePreferenceStore.FileName);
+        public string Beside(string name) => Path.Combine(Folder, name);
+    }
+
+    private enum Disk { Plain, ReadOnly, Full }
+
+    private sealed record Row(string Name, int Code, Func<Case, string> Named, Func<Case, string[]> Args)
+    {
+        public Action<Case>? Arrange { get; init; }
+        /// <summary>Run as an unprivileged user (the row's folder is handed to them before Arrange).</summary>
+        public bool Unprivileged { get; init; }
+        /// <summary>Arrange makes device nodes.</summary>
+        public bool Devices { get; init; }
+        public Disk Disk { get; init; }
+        /// <summary>The run plays on (and so saves): the save must be sound and the last log kept as brawn.log.1.</summary>
+        public bool Plays { get; init; }
+    }
+
+    private static string[] Play(Case c, params string[] more) => ["--headless", "--seconds", "0.3", "--data-dir", c.Data, .. more];
+    private static string[] Export(Case c) => ["--data-dir", c.Data, "--export-save", c.Beside("exported.db")];
+    private static string[] Import(Case c) => ["--data-dir", c.Data, "--import-save", c.Beside("offered.db")];
+
+    private static void Mknod(string path, int major, int minor) => Must("mknod", path, "c", major.ToString(), minor.ToString());
+
+    private static IEnumerable<Row> LauncherRows()
+    {
+        foreach (var (what, args) in new (string, Func<Case, string[]>)[] { ("play", c => Play(c)), ("export", Export), ("import", Import) })
+        {
+            yield return new Row($"{what}: read-only data directory", GameLauncher.ExitUnusableData, c => c.Data, args)
+            { Unprivileged = true, Arrange = c => File.SetUnixFileMode(c.Data, (UnixFileMode)0b101_101_101) };
+            yield return new Row($"{what}: data directory owned by someone else", GameLauncher.ExitUnusableData, c => c.Data, args)
+            { Unprivileged = true, Arrange = c => Must("chown", "-R", "0:0", c.Data) };
+            yield return new Row($"{what}: data directory on a read-only disk", GameLauncher.ExitUnusableData, c => c.Data, args) { Disk = Disk.ReadOnly };
+        }
+        yield return new Row("the data directory is a file", GameLauncher.ExitUnusableData, c => c.Beside("a-file"), c => ["--headless", "--data-dir", c.Beside("a-file")])
+        { Arrange = c => File.WriteAllText(c.Beside("a-file"), "not a folder") };
+        yield return new Row("a full disk at start-up", GameLauncher.ExitUnusableData, c => c.Data, c => Play(c)) { Disk = Disk.Full };
+        yield return new Row("analytics is a file", GameLauncher.ExitUnusableData, c => Path.Combine(c.Data, "analytics"), c => Play(c))
+        { Arrange = c => File.WriteAllText(Path.Combine(c.Data, "analytics"), "not a folder") };
+        yield return new Row("brawn.lock is a folder", GameLauncher.ExitUnusableData, c => Path.Combine(c.Data, "brawn.lock"), c => Play(c))
+        { Arrange = c => { File.Delete(Path.Combine(c.Data, "brawn.lock")); Directory.CreateDirectory(Path.Combine(c.Data, "brawn.lock")); } };
+        foreach (string link in new[] { "brawn.log", "brawn.lock", "analytics/game-analytics.jsonl" })
+        {
+            yield return new Row($"{link} is a symbolic link", GameLauncher.ExitUnusableData, c => Path.Combine(c.Data, link), c => Play(c))
+            {
+                Arrange = c =>
+                {
+                    string path = Path.Combine(c.Data, link);
+                    File.WriteAllText(c.Beside("victim"), "the player's own file\n");
+                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    File.Delete(path);
+                    File.CreateSymbolicLink(path, c.Beside("victim"));
+                },
+            };
+        }
+        yield return new Row("a data directory path longer than SQLite takes", GameLauncher.ExitUnusableData, c => c.Data, c => Play(c))
+        {
+            Arrange = c =>
+            {
+                c.Data = Path.Combine(c.Data, new string('x', 200), new string('y', 200), new string('z', 120));
+                c.Seed(c.Data);
+            },
+        };
+        yield return new Row("--report onto a folder", GameLauncher.ExitUsage, c => c.Folder, c => Play(c, "--report", c.Folder));
+        yield return new Row("--report onto the save", GameLauncher.ExitUsage, c => c.Save, c => Play(c, "--report", c.Save));
+        yield return new Row("--report through a link to the save", GameLauncher.ExitUsage, c => c.Beside("report.json"), c => Play(c, "--report", c.Beside("report.json")))
+        { Arrange = c => File.CreateSymbolicLink(c.Beside("report.json"), c.Save) };
+        yield return new Row("--screenshot onto the save's -wal", GameLauncher.ExitUsage, c => c.Save + "-wal",
+            c => ["--data-dir", c.Data, "--seconds", "0.3", "--screenshot", c.Save + "-wal"]);
+        yield return new Row("--report into a missing folder", GameLauncher.ExitUsage, c => c.Beside("missing"), c => Play(c, "--report", Path.Combine(c.Beside("missing"), "r.json")));
+        yield return new Row("--report onto a full device", GameLauncher.ExitFailure, c => c.Beside("full"), c => Play(c, "--report", c.Beside("full")))
+        { Arrange = c => Mknod(c.Beside("full"), 1, 7), Devices = true, Plays = true };
+        foreach (string flag in new[] { "--import-save", "--export-save", "--data-dir" })
+            yield return new Row($"{flag} \"\"", GameLauncher.ExitUsage, _ => flag, c => flag == "--data-dir" ? [flag, ""] : ["--data-dir", c.Data, flag, ""]);
+    }
+
+    /// <summary>The rows of the save's own files.</summary>
+    private static IEnumerable<Row> StoreRows()
+    {
+        yield return new Row("brawn.db unreadable (mode 000)", GameLauncher.ExitUnusableData, c => c.Save, c => Play(c))
+        { Unprivileged = true, Arrange = c => File.SetUnixFileMode(c.Save, UnixFileMode.None) };
+        yield return new Row("brawn.db a dangling link", GameLauncher.ExitUnusableData, c => c.Save, c => Play(c))
+        { Arrange = c => { File.Delete(c.Save); File.CreateSymbolicLink(c.Save, c.Beside("nowhere.db")); } };
+        yield return new Row("brawn.db a link loop", GameLauncher.ExitUnusableData, c => c.Save, c => Play(c))
+        { Arrange = c => { File.Delete(c.Save); File.CreateSymbolicLink(c.Save, c.Save); } };
+        yield return new Row("brawn.db a link to a device", GameLauncher.ExitUnusableData, c => c.Save, c => Play(c))
+        { Arrange = c => { File.Delete(c.Save); Mknod(c.Beside("null"), 1, 3); File.CreateSymbolicLink(c.Save, c.Beside("null")); }, Devices = true };
+        foreach (string suffix in new[] { "-wal", "-shm" })
+        {
+            yield return new Row($"{suffix} a folder", GameLauncher.ExitUnusableData, c => c.Save, c => Play(c))
+            { Arrange = c => Directory.CreateDirectory(c.Save + suffix) };
+            yield return new Row($"{suffix} a link", GameLauncher.ExitUnusableData, c => c.Save, c => Play(c))
+            { Arrange = c => { File.WriteAllText(c.Beside("elsewhere"), ""); File.CreateSymbolicLink(c.Save + suffix, c.Beside("elsewhere")); } };
+        }
+    }
+
+    [Fact]
+    public void Each_broken_environment_gives_one_line_naming_the_path_and_its_exit_code_and_changes_nothing() =>
+        RunTable(LauncherRows().Concat(StoreRows()));
+
+    [Fact]
+    public void A_garbage_journal_is_moved_aside_with_the_save_and_the_game_starts_fresh() =>
+        RunTable([new Row("garbage brawn.db-journal", GameLauncher.ExitOk, c => c.Save, c => Play(c))
+        {
+            Arrange = c => File.WriteAllBytes(c.Save + "-journal", RandomNumberGenerator.GetBytes(3000)),
+            Plays = true,
+        }]);
+
+    [Fact]
+    public async Task An_X_display_without_GLX_exits_5_with_one_line_and_touches_nothing()
+    {
+        var xvfb = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string arg in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) xvfb.ArgumentList.Add(arg);
+        Process server;
+        try { server = Process.Start(xvfb)!; }
+        catch (System.ComponentModel.Win32Exception) when (Environment.GetEnvironmentVariable("CI") != "true")
+        {
+            output.WriteLine("skipped: Xvfb is not installed");
+            return;
+        }
+        using (server)
+        {
+            try
+            {
+                _ = server.StandardError.ReadToEndAsync();
+                string? display = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+                Assert.False(string.IsNullOrEmpty(display), "Xvfb did not say which display it opened");
+                string data = Path.Combine(_root, "no-glx");
+
+                var info = new ProcessStartInfo(DotnetHost) { RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (string arg in new[] { typeof(GameLauncher).Assembly.Location, "--data-dir", data, "--seconds", "1" }) info.ArgumentList.Add(arg);
+                info.Environment["DISPLAY"] = ":" + display;
+                using var game = Process.Start(info)!;
+                var stderr = game.StandardError.ReadToEndAsync();
+                await game.StandardOutput.ReadToEndAsync();
+                await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+
+                Assert.Equal(GameLauncher.ExitNoDisplay, game.ExitCode);
+                Assert.Contains("GLX", Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+                Assert.False(Directory.Exists(data), "a start that cannot play made its data directory");
+            }
+            finally { server.Kill(); }
+        }
+    }
+
+    /// <summary>Fills the disk a second into play and never frees it: nothing that run did reaches the file.</summary>
+    private sealed class DiskFiller(World world, string filler) : IBot
+    {
+        private readonly BotPlayer _player = new(world);
+        private bool _full;
+
+        public void BeforeStep(World w, float deltaTime)
+        {
+            _player.BeforeStep(w, deltaTime);
+            if (_full || w.Clock.TimeExact < 1) return;
+            _full = true;
+            // Folded back and emptied first, so that the next commit has to grow the log.
+            using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={((SqlitePreferenceStore)w.Prefs).FilePath};Pooling=False"))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+                command.ExecuteNonQuery();
+            }
+            Fill(filler);
+        }
+    }
+
+    [Fact]
+    public void A_run_whose_progress_could_not_be_saved_says_so_and_exits_1()
+    {
+        if (!Environment.IsPrivilegedProcess)
+        {
+            output.WriteLine("skipped: mounting a small tmpfs needs root");
+            return;
+        }
+        string data = Path.Combine(_root, "unsaved");
+        Directory.CreateDirectory(data);
+        Must("mount", "-t", "tmpfs", "-o", "size=1M", "tmpfs", data);
+        _mounts.Add(data);
+
+        var (code, _, stderr) = Launch.Run(["--headless", "--bot", "--data-dir", data, "--seconds", "15", "--now", "2026-03-02T10:00:05"],
+            world => new DiskFiller(world, Path.Combine(data, "filler")));
+
+        Assert.True(code == GameLauncher.ExitFailure && stderr.Length > 0, $"exit {code}: {string.Join(" / ", stderr)}");
+        Assert.Contains("could not be saved", stderr[^1]);
+        Assert.Contains(data, stderr[^1]);
+    }
+
+    private void RunTable(IEnumerable<Row> rows)
+    {
+        bool root = !OperatingSystem.IsWindows() && Environment.IsPrivilegedProcess;
+        string? unprivilegedBuild = root ? ReadableBuild() : null;
+        var template = MakeTemplate();
+        var failures = new ConcurrentBag<string>();
+        var skipped = new ConcurrentBag<string>();
+        var results = new ConcurrentBag<string>();
+        var all = rows.ToArray();
+        Parallel.ForEach(all, new ParallelOptions { MaxDegreeOfParallelism = 6 }, (row, _) =>
+        {
+            if ((row.Unprivileged && unprivilegedBuild == null) || ((row.Disk != Disk.Plain || row.Devices) && !root))
+            {
+                skipped.Add(row.Name);
+                return;
+            }
+            try { results.Add($"{row.Name}: {RunRow(row, template, unprivilegedBuild)}"); }
+            catch (Exception ex) { failures.Add($"{row.Name}: {ex.Message}"); }
+        });
+        foreach (string result in results.Order()) output.WriteLine(result);
+        foreach (string name in skipped) output.WriteLine($"skipped (needs root): {name}");
+        if (!skipped.IsEmpty && Environment.GetEnvironmentVariable("CI") == "true") failures.Add($"CI runs as root, yet {skipped.Count} rows were skipped");
+        Assert.True(failures.IsEmpty, $"{failures.Count} of {all.Length} rows failed:\n" + string.Join("\n", failures.Order()));
+    }
+
+    /// <summary>Runs one row; returns what the game said, throws what was wrong.</summary>
+    private string RunRow(Row row, string template, string? unprivilegedBuild)
+    {
+        var c = new Case(Path.Combine(_root, string.Concat(row.Name.Select(ch => char.IsLetterOrDigit(ch) ? ch : '-'))), template);
+        Directory.CreateDirectory(c.Data);
+        if (row.Disk != Disk.Plain)
+        {
+            Must("mount", "-t", "tmpfs", "-o", "size=1M", "tmpfs", c.Data);
+            _mounts.Add(c.Data);
+        }
+        c.Seed(c.Data);
+        File.Copy(Path.Combine(template, SqlitePreferenceStore.FileName), c.Beside("offered.db"));
+        if (row.Unprivileged) Must("chown", "-R", $"{Nobody}:{Nobody}", c.Folder);
+        row.Arrange?.Invoke(c);
+        if (row.Disk == Disk.Full) Fill(Path.Combine(c.Data, "filler"));
+        if (row.Disk == Disk.ReadOnly) Must("mount", "-o", "remount,ro", c.Data);
+
+        var before = Listing(c.Data);
+        var (code, stderr) = RunGame(row.Args(c), row.Unprivileged ? unprivilegedBuild : null);
+        var problems = new List<string>();
+        if (code != row.Code) problems.Add($"exit {code}, expected {row.Code}");
+        if (stderr.Length != 1) problems.Add($"{stderr.Length} lines on stderr");
+        else if (!stderr[0].Contains(row.Named(c), StringComparison.Ordinal)) problems.Add("the line does not name " + row.Named(c));
+        if (row.Plays)
+        {
+            string? kept = File.Exists(Path.Combine(c.Data, DataDirectory.PreviousLogFileName)) ? File.ReadAllText(Path.Combine(c.Data, DataDirectory.PreviousLogFileName)) : null;
+            if (kept != OldLog) problems.Add("the last run's log was not kept as brawn.log.1");
+            if (File.Exists(c.Save) && SaveOnDisk.IntegrityCheck(c.Save) != "ok") problems.Add("the save is not sound");
+        }
+        else
+        {
+            var after = Listing(c.Data);
+            foreach (string path in before.Keys.Union(after.Keys))
+            {
+                string was = before.GetValueOrDefault(path, "nothing"), now = after.GetValueOrDefault(path, "nothing");
+                if (was != now) problems.Add($"{path} was {was}, now {now}");
+            }
+            if (File.Exists(c.Beside("victim")) && File.ReadAllText(c.Beside("victim")) != "the player's own file\n") problems.Add("a linked file was written through");
+            if (Directory.Exists(c.Beside("missing"))) problems.Add("a missing folder was made");
+        }
+        if (problems.Count > 0) throw new Exception(string.Join("; ", problems) + $" | stderr: {string.Join(" / ", stderr)}");
+        return $"exit {code}: {stderr[0]}";
+    }
+
+    /// <summary>What a folder holds: each entry with its kind, a file with its hash (the lock's content is only a process id).</summary>
+    private static Dictionary<string, string> Listing(string dir)
+    {
+        var listing = new Dictionary<string, string>();
+        if (!Directory.Exists(dir)) return listing;
+        foreach (var entry in new DirectoryInfo(dir).EnumerateFileSystemInfos("*", new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true }))
+        {
+            string name = Path.GetRelativePath(dir, entry.FullName);
+            listing[name] = entry.LinkTarget is { } target ? "a link to " + target
+                : entry is DirectoryInfo ? "a folder"
+                : name == InstanceLock.FileName || (entry.UnixFileMode & UnixFileMode.UserRead) == 0 || ((FileInfo)entry).Length > 1 << 20 ? "a file"
+                : TryHash(entry.FullName);
+        }
+        return listing;
+    }
+
+    private static string TryHash(string path)
+    {
+        try { return "sha " + Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)))[..16]; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return "a device or unreadable file"; }
+    }
+
+    /// <summary>A save with progress in it, the last run's log, and the lock file a run leaves.</summary>
+    private string MakeTemplate()
+    {
+        string dir = Path.Combine(_root, "template");
+        Directory.CreateDirectory(dir);
+        using (var opened = SqlitePreferenceStore.Open(dir, new BufferLog()).Store)
+        {
+            opened.SetInt("ch_Money_count", 1234);
+            opened.SetInt("ch_Level", 3);
+            opened.Commit();
+        }
+        File.WriteAllText(Path.Combine(dir, DataDirectory.LogFileName), OldLog);
+        File.WriteAllText(Path.Combine(dir, InstanceLock.FileName), "");
+        return dir;
+    }
+
+    /// <summary>The game's build where the unprivileged user can read it: here, or a copy in the test's folder.</summary>
+    private string? ReadableBuild()
+    {
+        string dll = typeof(GameLauncher).Assembly.Location;
+        if (Command("setpriv", $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "test", "-r", dll).Ok
+            && Command("setpriv", $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "test", "-x", DotnetHost).Ok)
+            return dll;
+        string copy = Path.Combine(_root, "build");
+        Must("cp", "-r", Path.GetDirectoryName(dll)!, copy);
+        Must("chmod", "-R", "a+rX", copy);
+        string copied = Path.Combine(copy, Path.GetFileName(dll));
+        if (Command("setpriv", $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "test", "-x", DotnetHost).Ok) return copied;
+        output.WriteLine($"the dotnet host {DotnetHost} is not runnable by an unprivileged user");
+        return null;
+    }
+
+    private static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static (int Code, string[] Stderr) RunGame(string[] args, string? unprivilegedDll)
+    {
+        var info = new ProcessStartInfo(unprivilegedDll != null ? "setpriv" : DotnetHost)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (unprivilegedDll != null)
+        {
+            foreach (string a in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", DotnetHost }) info.ArgumentList.Add(a);
+        }
+        info.ArgumentList.Add(unprivilegedDll ?? typeof(GameLauncher).Assembly.Location);
+        foreach (string arg in args) info.ArgumentList.Add(arg);
+        info.Environment.Remove("DOTNET_SYSTEM_IO_DISABLEFILELOCKING");
+        // A window run must meet no display: the rows are about files, and no row may open one.
+        info.Environment.Remove("DISPLAY");
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill();
+            throw new TimeoutException("the game did not end within 60 s");
+        }
+        process.WaitForExit();
+        _ = stdout.Result;
+        return (process.ExitCode, stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private static void Fill(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        var block = new byte[4096];
+        try { while (true) stream.Write(block); }
+        catch (IOException) { /* full */ }
+    }
+
+    private static void Must(string file, params string[] args)
+    {
+        var (ok, message) = Command(file, args);
+        if (!ok) throw new InvalidOperationException($"{file} {string.Join(' ', args)}: {message}");
+    }
+
+    private static (bool Ok, string Message) Command(string file, params string[] args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string arg in args) info.ArgumentList.Add(arg);
+        try
+        {
+            using var process = Process.Start(info)!;
+            string error = process.StandardError.ReadToEnd();
+            process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            return (process.ExitCode == 0, error.Trim());
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            return (false, ex.Message);
+        }
+    }
+}
