@@ -1,4 +1,5 @@
 using Brawn.Game.Scenes.Demos;
+using Brawn.Game.Scenes.Meshes;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.Debugging;
