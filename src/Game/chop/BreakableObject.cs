@@ -36,8 +36,6 @@ public abstract class BreakableObject : Component
     /// <summary>What the burst is copied from; the last damage state once the states are filled.</summary>
     public SceneObject? broken_state;
 
-    public float required_stamina_consupmtion;
-
     /// <summary>Seconds from the break to the restoration, and the length of the attack pause after a break.</summary>
     public float restoration_cooldown = 1f;
 
@@ -237,7 +235,6 @@ public abstract class BreakableObject : Component
             if (manager != null && !manager.inSpace && manager.puff != null && manager.puff.IsAlive) manager.puff.Play();
         }
         else SpawnGrowth();
-        manager?.CurrentObjectRespawned();
         if (coll != null) coll.Enabled = true;
         breakable_current_hp = breakable_max_hp;
         IsBroken = false;

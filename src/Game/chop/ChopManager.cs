@@ -34,8 +34,6 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
     /// <summary>The object in play. It may name a destroyed object between a swap and the new object's first frame.</summary>
     public BreakableObject? currentObj;
 
-    public float required_stamina;
-
     /// <summary>Dust played when a large object comes up out of the ground.</summary>
     public ParticleSystem? puff;
 
@@ -132,17 +130,9 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
     /// <summary>Called by every object before its first frame.</summary>
     public void SetValues()
     {
-        required_stamina = ChopStaminaCost;
-        SetStats();
-    }
-
-    public void SetStats()
-    {
         var player = PlayerStats.Instance(World);
-        if (player != null) player.current_stamina_consumption = required_stamina;
+        if (player != null) player.current_stamina_consumption = ChopStaminaCost;
     }
-
-    public void GetStats() => required_stamina = ChopStaminaCost;
 
     public void CurrentObjectBroken()
     {
@@ -185,10 +175,6 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
         // A new player's first break leads on to the upgrade button.
         var tutorial = TutorialController.Instance(World);
         if (tutorial != null && !tutorial.isTutorialDone && tutorial.tutorialIndex == 0) tutorial.SetUpgradeButtonTutorial();
-    }
-
-    public void CurrentObjectRespawned()
-    {
     }
 
     /// <summary>No new hit may land on the broken object: taps and automatic chops wait for its return.</summary>

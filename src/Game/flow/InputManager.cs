@@ -43,7 +43,6 @@ public sealed class InputManager : MonoSingleton<InputManager>
     protected override void Awake()
     {
         base.Awake();
-        World.Touch.EnableEnhancedTouch();
         activeFinger = null;
         touchState = TouchState.None;
         touchData = default;

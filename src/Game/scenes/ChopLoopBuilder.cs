@@ -3,6 +3,7 @@ using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Resources;
 using Brawn.Game.Scenes.Balance;
+using Brawn.Game.Scenes.Meshes;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.Physics;
@@ -153,7 +154,7 @@ public static class ChopLoopBuilder
             var prop = scenery.CreateChild("Prop");
             prop.Transform.LocalPosition = new Vec3(x, size / 2f, z);
             var renderer = prop.AddComponent<MeshRenderer>();
-            renderer.Mesh = BoxMesh.Create("prop", new Vec3(size), color);
+            renderer.Mesh = MeshKit.Box("prop", new Vec3(size), color);
             renderer.SharedMaterial = material;
         }
         return scenery;
@@ -166,7 +167,7 @@ public static class ChopLoopBuilder
         var backdrop = scenery.CreateChild("Backdrop");
         backdrop.Transform.LocalPosition = new Vec3(0f, 4f, 30f);
         var sky = backdrop.AddComponent<MeshRenderer>();
-        sky.Mesh = BoxMesh.Create("space backdrop", new Vec3(120f, 80f, 1f), Rgba.Hex("#0B0D21"));
+        sky.Mesh = MeshKit.Box("space backdrop", new Vec3(120f, 80f, 1f), Rgba.Hex("#0B0D21"));
         sky.SharedMaterial = material;
         sky.CastShadows = false;
         var random = new Random(5);
@@ -176,7 +177,7 @@ public static class ChopLoopBuilder
             star.Transform.LocalPosition = new Vec3(random.NextSingle() * 60f - 30f, random.NextSingle() * 30f - 6f, 29f);
             var renderer = star.AddComponent<MeshRenderer>();
             float s = 0.08f + random.NextSingle() * 0.12f;
-            renderer.Mesh = BoxMesh.Create("star", new Vec3(s, s, 0.05f), Rgba.White);
+            renderer.Mesh = MeshKit.Box("star", new Vec3(s, s, 0.05f), Rgba.White);
             renderer.SharedMaterial = material;
             renderer.CastShadows = false;
         }

@@ -105,7 +105,6 @@ public static class ItemTemplates
         item.money_reward = balance.MoneyReward;
         item.xp_reward = balance.XpReward;
         item.restoration_cooldown = balance.RestorationCooldown;
-        item.required_stamina_consupmtion = ChopManager.ChopStaminaCost;
         item.isLarge = balance.IsLarge;
         item.isPlanet = balance.Class == nameof(Planet);
         item.hitParticle = sparks;

@@ -1,5 +1,6 @@
 using Brawn.Game.Camera;
 using Brawn.Game.Chop;
+using Brawn.Game.Scenes.Meshes;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.Rendering;
@@ -65,7 +66,7 @@ public static class SpaceSceneryBuilder
     {
         var random = new Random(StarSeed);
         Rgba[] tints = [Rgba.White, Rgba.Hex("#CFE3FF"), Rgba.Hex("#FFF1C9"), Rgba.Hex("#FFD6E8")];
-        var parts = new List<(Mesh, Vec3)>(StarCount);
+        var field = new MeshBuilder();
         for (int i = 0; i < StarCount; i++)
         {
             // Uniform over the sphere: height uniform in [-1, 1], angle uniform round it.
@@ -73,11 +74,11 @@ public static class SpaceSceneryBuilder
             var direction = new Vec3(r * MathF.Cos(a), h, r * MathF.Sin(a));
             float size = 0.08f + random.NextSingle() * random.NextSingle() * 0.2f;
             float distance = StarShellRadius + random.NextSingle() * 2f;
-            parts.Add((BoxMesh.Create("star", new Vec3(size), tints[random.Next(tints.Length)]), direction * distance));
+            field.Box(direction * distance, new Vec3(size), tints[random.Next(tints.Length)]);
         }
         var stars = space.CreateChild("StarField");
         var renderer = stars.AddComponent<MeshRenderer>();
-        renderer.Mesh = Merge("star field", parts);
+        renderer.Mesh = field.ToMesh("star field");
         renderer.SharedMaterial = material;
         renderer.CastShadows = false;
     }
@@ -93,7 +94,7 @@ public static class SpaceSceneryBuilder
         fireball.Transform.Position = FireballStart;
         fireball.Transform.LocalScale = new Vec3(1.6f);
         var renderer = fireball.AddComponent<MeshRenderer>();
-        renderer.Mesh = Sphere("fireball", 12, 16, Rgba.Hex("#FFE08A"), Rgba.Hex("#FF6B1A"));
+        renderer.Mesh = MeshKit.SmoothSphere("fireball", 12, 16, Rgba.Hex("#FFE08A"), Rgba.Hex("#FF6B1A"));
         renderer.SharedMaterial = glow;
         renderer.CastShadows = false;
 
@@ -137,11 +138,10 @@ public static class SpaceSceneryBuilder
         hull.CastShadows = false;
 
         var engines = ship.CreateChild("EngineGlow").AddComponent<MeshRenderer>();
-        engines.Mesh = Merge("ship engines",
-        [
-            (BoxMesh.Create("engine", new Vec3(0.28f, 0.16f, 0.28f), Rgba.Hex("#7FE7FF")), new Vec3(-0.22f, 1.62f, 0f)),
-            (BoxMesh.Create("engine", new Vec3(0.28f, 0.16f, 0.28f), Rgba.Hex("#7FE7FF")), new Vec3(0.22f, 1.62f, 0f)),
-        ]);
+        engines.Mesh = new MeshBuilder()
+            .Box(new Vec3(-0.22f, 1.62f, 0f), new Vec3(0.28f, 0.16f, 0.28f), Rgba.Hex("#7FE7FF"))
+            .Box(new Vec3(0.22f, 1.62f, 0f), new Vec3(0.28f, 0.16f, 0.28f), Rgba.Hex("#7FE7FF"))
+            .ToMesh("ship engines");
         engines.SharedMaterial = glow;
         engines.CastShadows = false;
 
@@ -159,18 +159,17 @@ public static class SpaceSceneryBuilder
         var trim = Rgba.Hex("#E63946");
         var dark = Rgba.Hex("#3A3F4B");
         var canopy = Rgba.Hex("#3FA0FF");
-        return Merge("space ship",
-        [
-            (BoxMesh.Create("fuselage", new Vec3(0.7f, 3f, 0.55f), body), Vec3.Zero),
-            (BoxMesh.Create("nose", new Vec3(0.4f, 0.5f, 0.35f), trim), new Vec3(0f, -1.7f, 0f)),
-            (BoxMesh.Create("canopy", new Vec3(0.38f, 0.8f, 0.2f), canopy), new Vec3(0f, -0.6f, 0.35f)),
-            (BoxMesh.Create("wings", new Vec3(2.1f, 0.8f, 0.1f), body), new Vec3(0f, 0.6f, 0f)),
-            (BoxMesh.Create("wing stripe", new Vec3(2.12f, 0.16f, 0.12f), trim), new Vec3(0f, 0.45f, 0f)),
-            (BoxMesh.Create("cannon", new Vec3(0.12f, 1.1f, 0.12f), dark), new Vec3(-1f, 0.15f, 0f)),
-            (BoxMesh.Create("cannon", new Vec3(0.12f, 1.1f, 0.12f), dark), new Vec3(1f, 0.15f, 0f)),
-            (BoxMesh.Create("fin", new Vec3(0.1f, 0.7f, 0.6f), trim), new Vec3(0f, 1.1f, 0.5f)),
-            (BoxMesh.Create("engine block", new Vec3(0.8f, 0.3f, 0.5f), dark), new Vec3(0f, 1.4f, 0f)),
-        ]);
+        return new MeshBuilder()
+            .Box(Vec3.Zero, new Vec3(0.7f, 3f, 0.55f), body) // fuselage
+            .Box(new Vec3(0f, -1.7f, 0f), new Vec3(0.4f, 0.5f, 0.35f), trim) // nose
+            .Box(new Vec3(0f, -0.6f, 0.35f), new Vec3(0.38f, 0.8f, 0.2f), canopy)
+            .Box(new Vec3(0f, 0.6f, 0f), new Vec3(2.1f, 0.8f, 0.1f), body) // wings
+            .Box(new Vec3(0f, 0.45f, 0f), new Vec3(2.12f, 0.16f, 0.12f), trim) // wing stripe
+            .Box(new Vec3(-1f, 0.15f, 0f), new Vec3(0.12f, 1.1f, 0.12f), dark) // cannons
+            .Box(new Vec3(1f, 0.15f, 0f), new Vec3(0.12f, 1.1f, 0.12f), dark)
+            .Box(new Vec3(0f, 1.1f, 0.5f), new Vec3(0.1f, 0.7f, 0.6f), trim) // fin
+            .Box(new Vec3(0f, 1.4f, 0f), new Vec3(0.8f, 0.3f, 0.5f), dark) // engine block
+            .ToMesh("space ship");
     }
 
     /// <summary>A thin glowing bolt lying along the firing line (bolts are created without a turn).</summary>
@@ -178,7 +177,7 @@ public static class SpaceSceneryBuilder
     {
         var laser = world.CreateTemplate("LaserBolt");
         var renderer = laser.AddComponent<MeshRenderer>();
-        renderer.Mesh = BoxMesh.Create("laser bolt", new Vec3(1.4f, 0.09f, 0.09f), Rgba.Hex("#FF4D6D"));
+        renderer.Mesh = MeshKit.Box("laser bolt", new Vec3(1.4f, 0.09f, 0.09f), Rgba.Hex("#FF4D6D"));
         renderer.SharedMaterial = glow;
         renderer.CastShadows = false;
         laser.AddComponent<LaserController>();
@@ -215,52 +214,5 @@ public static class SpaceSceneryBuilder
         sparks.EndSize = 0f;
         sparks.StartColor = Rgba.Hex("#FFF6D5");
         return explosion;
-    }
-
-    /// <summary>A smooth sphere of radius 1, its vertex colour running from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
-    private static Mesh Sphere(string name, int rings, int segments, Rgba top, Rgba bottom)
-    {
-        var vertices = new List<Vec3>();
-        var colors = new List<Rgba>();
-        for (int ring = 0; ring <= rings; ring++)
-        {
-            float v = ring / (float)rings, polar = v * MathF.PI;
-            var color = Rgba.Lerp(top, bottom, v);
-            for (int s = 0; s <= segments; s++)
-            {
-                float azimuth = s / (float)segments * MathF.Tau;
-                vertices.Add(new Vec3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth)));
-                colors.Add(color);
-            }
-        }
-        var indices = new List<int>();
-        int row = segments + 1;
-        for (int ring = 0; ring < rings; ring++)
-        for (int s = 0; s < segments; s++)
-        {
-            int a = ring * row + s, b = a + row;
-            // Wound so that (b - a) x (c - a) points outwards, as the box faces are.
-            indices.AddRange([a, a + 1, b, a + 1, b + 1, b]);
-        }
-        var positions = vertices.ToArray();
-        return new Mesh(name, positions, positions, colors.ToArray(), indices.ToArray());
-    }
-
-    /// <summary>One mesh from many, each moved by its offset: one renderer instead of hundreds.</summary>
-    private static Mesh Merge(string name, IReadOnlyList<(Mesh Mesh, Vec3 At)> parts)
-    {
-        var vertices = new List<Vec3>();
-        var normals = new List<Vec3>();
-        var colors = new List<Rgba>();
-        var indices = new List<int>();
-        foreach (var (mesh, at) in parts)
-        {
-            int first = vertices.Count;
-            foreach (var v in mesh.Vertices) vertices.Add(v + at);
-            normals.AddRange(mesh.Normals);
-            colors.AddRange(mesh.Colors);
-            foreach (int i in mesh.Indices) indices.Add(first + i);
-        }
-        return new Mesh(name, vertices.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray());
     }
 }

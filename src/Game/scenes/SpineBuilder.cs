@@ -1,4 +1,5 @@
 using Brawn.Game.Flow;
+using Brawn.Game.Scenes.Meshes;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.Rendering;
@@ -92,7 +93,7 @@ public static class SpineBuilder
         var material = VeltoShaderUtilities.CreateToonMaterial("ground");
         material.SetColor(VeltoShaderUtilities.VeltoToonKeywords.tint, Rgba.Hex("#7BC47F"));
         var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = BoxMesh.Create("ground", new Vec3(16f, 0.2f, 16f), Rgba.Hex("#7BC47F"));
+        renderer.Mesh = MeshKit.Box("ground", new Vec3(16f, 0.2f, 16f), Rgba.Hex("#7BC47F"));
         renderer.SharedMaterial = material;
         renderer.CastShadows = false;
     }

@@ -16,47 +16,20 @@ public static class VeltoGizmos
     private static readonly Rgba AxisUp = new(0, 1, 0, 1);
     private static readonly Rgba AxisRight = new(1, 0, 0, 1);
 
-    private static readonly object Gate = new();
-    private static Dictionary<GizmoMesh, Mesh?>? gizmoMeshes;
-
-    /// <summary>Where marker meshes come from; tests count the loads through it.</summary>
-    internal static Func<string, Mesh?> LoadMesh { get; set; } = MeshResources.Load;
-
-    /// <summary>Drops the loaded markers, so the next draw loads them afresh.</summary>
-    internal static void ForgetMeshes()
-    {
-        lock (Gate) gizmoMeshes = null;
-    }
-
     /// <summary>
-    /// The marker for <paramref name="meshType"/>, loaded on first use. A load that finds nothing is kept too, so
-    /// a missing marker is not looked for again every frame. Locked: worlds in parallel tests share the map.
+    /// The marker at a position and rotation, unscaled, in the drawer's current colour; the world's
+    /// <see cref="GizmoMarkers"/> says what it looks like.
     /// </summary>
-    private static Mesh? GetGizmoMesh(GizmoMesh meshType)
+    public static void DrawMesh(IGizmoDrawer gizmos, World world, GizmoMesh meshType, Vec3 position, Quat rotation)
     {
-        lock (Gate)
-        {
-            gizmoMeshes ??= new Dictionary<GizmoMesh, Mesh?>();
-            if (!gizmoMeshes.TryGetValue(meshType, out var mesh))
-            {
-                mesh = LoadMesh(MeshPathPrefix + meshType);
-                gizmoMeshes[meshType] = mesh;
-            }
-            return mesh;
-        }
-    }
-
-    /// <summary>The marker at a position and rotation, unscaled, in the drawer's current colour.</summary>
-    public static void DrawMesh(IGizmoDrawer gizmos, GizmoMesh meshType, Vec3 position, Quat rotation)
-    {
-        var mesh = GetGizmoMesh(meshType);
+        var mesh = world.Services.Get<GizmoMarkers>().Get(meshType);
         if (mesh != null) gizmos.DrawMesh(mesh, position, rotation, Vec3.One);
     }
 
     public static void DrawMesh(IGizmoDrawer gizmos, GizmoMesh meshType, Transform? target)
     {
         if (!Exists(target)) return;
-        DrawMesh(gizmos, meshType, target!.Position, target.Rotation);
+        DrawMesh(gizmos, target!.SceneObject.World, meshType, target.Position, target.Rotation);
     }
 
     /// <summary>Blue, green and red arrows along the object's forward, up and right axes; the drawer's colour is kept.</summary>
@@ -64,17 +37,18 @@ public static class VeltoGizmos
     {
         if (!Exists(target)) return;
         var remembered = gizmos.Color;
-        var position = target!.Position;
+        var world = target!.SceneObject.World;
+        var position = target.Position;
         var rotation = target.Rotation;
 
         gizmos.Color = AxisForward;
-        DrawMesh(gizmos, GizmoMesh.Arrow, position, rotation);
+        DrawMesh(gizmos, world, GizmoMesh.Arrow, position, rotation);
         // The arrow points along its own forward axis: turned about the object's right axis it shows up, about
         // its up axis it shows right. The turns are in world space, after the object's rotation.
         gizmos.Color = AxisUp;
-        DrawMesh(gizmos, GizmoMesh.Arrow, position, Quat.CreateFromAxisAngle(target.Right, -MathF.PI / 2f) * rotation);
+        DrawMesh(gizmos, world, GizmoMesh.Arrow, position, Quat.CreateFromAxisAngle(target.Right, -MathF.PI / 2f) * rotation);
         gizmos.Color = AxisRight;
-        DrawMesh(gizmos, GizmoMesh.Arrow, position, Quat.CreateFromAxisAngle(target.Up, MathF.PI / 2f) * rotation);
+        DrawMesh(gizmos, world, GizmoMesh.Arrow, position, Quat.CreateFromAxisAngle(target.Up, MathF.PI / 2f) * rotation);
 
         gizmos.Color = remembered;
     }

@@ -15,9 +15,6 @@ public sealed class TouchLayer
     private readonly List<Finger> _began = new();
     private readonly List<Finger> _ended = new();
 
-    public bool EnhancedTouchEnabled { get; private set; }
-    public void EnableEnhancedTouch() => EnhancedTouchEnabled = true;
-
     public IReadOnlyList<Finger> ActiveFingers => _active;
 
     /// <summary>Fingers that went down this frame, in order.</summary>

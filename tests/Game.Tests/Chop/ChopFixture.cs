@@ -184,7 +184,6 @@ internal sealed class ChopFixture : IDisposable
             b.scaling_up = scalingUp;
             b.hitParticle = hit;
             b.breakablePiece = chip;
-            b.required_stamina_consupmtion = 99f;
         }
 
         if (large)

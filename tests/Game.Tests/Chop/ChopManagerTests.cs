@@ -96,7 +96,7 @@ public sealed class ChopManagerTests
         Assert.Equal(new Vec3(0f, 0.5f, 0f), f.Stats.Transform.Position);
         Assert.Equal(0f, f.Animator.GetFloat(PlayerAnimationControl.stateBlend));
         Assert.All(f.ZoomButtons, b => Assert.Equal(0f, b.targetAlpha));
-        // Whatever the template says, a manual chop costs 20.
+        // A manual chop costs 20, whichever object is in play.
         Assert.Equal(20f, f.Stats.current_stamina_consumption);
         Assert.Equal(100f, f.Bar.maxHp);
     }

@@ -1,4 +1,5 @@
 using Brawn.Game.Scenes.Demos;
+using Brawn.Game.Scenes.Meshes;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.Debugging;
@@ -6,7 +7,6 @@ using Brawn.Platform.Rendering;
 
 namespace Brawn.Game.Tests.DevAids;
 
-[Collection(GizmoMeshCollection.Name)]
 public class GizmoTests : IDisposable
 {
     private const float Tolerance = 1e-5f;
@@ -17,15 +17,9 @@ public class GizmoTests : IDisposable
     public GizmoTests()
     {
         GizmoMeshes.Register();
-        VeltoGizmos.ForgetMeshes();
     }
 
-    public void Dispose()
-    {
-        VeltoGizmos.LoadMesh = MeshResources.Load;
-        VeltoGizmos.ForgetMeshes();
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private static void AssertVec(Vec3 expected, Vec3 actual)
     {
@@ -94,23 +88,30 @@ public class GizmoTests : IDisposable
     {
         var arrow = GizmoMeshes.Create(GizmoMesh.Arrow);
         var loads = new List<string>();
-        VeltoGizmos.LoadMesh = path =>
+        _world.Services.Set(new GizmoMarkers(path =>
         {
             loads.Add(path);
             return path == "GizmoMesh/Arrow" ? arrow : null;
-        };
+        }));
         var target = _world.CreateObject("target").Transform;
 
         for (int frame = 0; frame < 3; frame++)
         {
             VeltoGizmos.DrawTransformHandles(_gizmos, target);
-            VeltoGizmos.DrawMesh(_gizmos, GizmoMesh.Question, Vec3.Zero, Quat.Identity);
+            VeltoGizmos.DrawMesh(_gizmos, _world, GizmoMesh.Question, Vec3.Zero, Quat.Identity);
             VeltoGizmos.DrawMesh(_gizmos, GizmoMesh.Question, target);
         }
 
         Assert.Equal(new[] { "GizmoMesh/Arrow", "GizmoMesh/Question" }, loads);
         Assert.Equal(9, _gizmos.Meshes.Count);
         Assert.All(_gizmos.Meshes, m => Assert.Same(arrow, m.Mesh));
+
+        // Another world has markers of its own: what this one was told does not reach it.
+        using var other = new World();
+        VeltoGizmos.DrawTransformHandles(_gizmos, other.CreateObject("elsewhere").Transform);
+        Assert.Equal(new[] { "GizmoMesh/Arrow", "GizmoMesh/Question" }, loads);
+        Assert.Equal("GizmoMesh/Arrow", _gizmos.Meshes[^1].Mesh.Name);
+        Assert.NotSame(arrow, _gizmos.Meshes[^1].Mesh);
     }
 
     [Fact]

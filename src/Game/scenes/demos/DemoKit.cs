@@ -1,4 +1,5 @@
 using Brawn.Game.Flow;
+using Brawn.Game.Scenes.Meshes;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.Rendering;
@@ -35,7 +36,7 @@ public static class DemoKit
 
     /// <summary>A flat-shaded box drawn with the toon shader and a thin outline.</summary>
     public static SceneObject Solid(SceneObject obj, string name, Vec3 size, Rgba color) =>
-        WithMesh(obj, BoxMesh.Create(name, size, color), name);
+        WithMesh(obj, MeshKit.Box(name, size, color), name);
 
     public static SceneObject WithMesh(SceneObject obj, Mesh mesh, string name)
     {

@@ -1,4 +1,4 @@
-using Brawn.Game.Toolkit;
+using Brawn.Game.Scenes.Meshes;
 using Brawn.Platform;
 
 namespace Brawn.Game.Scenes.Demos;

@@ -21,7 +21,7 @@ public sealed class GizmoGallery : Component
             var p = origin + new Vec3((i % Columns - (Columns - 1) / 2f) * Spacing, 0.6f + i / Columns * Spacing, 0f);
             // The arrow points along +z, straight away from the demo camera; turned to the right it reads as an arrow.
             var rotation = types[i] == GizmoMesh.Arrow ? Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f) : Quat.Identity;
-            VeltoGizmos.DrawMesh(gizmos, types[i], p, rotation);
+            VeltoGizmos.DrawMesh(gizmos, World, types[i], p, rotation);
         }
         gizmos.Color = new Rgba(1f, 1f, 1f, 1f);
         VeltoGizmos.DrawTransformGizmo(gizmos, Transform, 0.15f, 1.2f);
