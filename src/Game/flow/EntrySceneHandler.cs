@@ -1,3 +1,4 @@
+using Brawn.Game.Save;
 using Brawn.Platform;
 
 namespace Brawn.Game.Flow;
@@ -28,7 +29,7 @@ public sealed class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
         GameManager.ApplyFrameSettings(World.App);
         yield return Wait.Seconds(LoadDelay);
         int firstStage = _entryIndex + 1;
-        int stage = World.Prefs.GetInt(GameManager.lastPlayedStageKey, firstStage);
+        int stage = SaveSchema.LastPlayedStage.Get(World.Prefs, firstStage);
         // A saved index that is no stage (the entry scene itself, or past a shortened build list) would strand the
         // player on the entry scene at every launch.
         if (stage <= _entryIndex || stage >= World.Scenes.SceneCount) stage = firstStage;

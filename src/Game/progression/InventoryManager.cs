@@ -1,6 +1,7 @@
 using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Resources;
+using Brawn.Game.Save;
 using Brawn.Game.Toolkit;
 
 namespace Brawn.Game.Progression;
@@ -11,7 +12,7 @@ namespace Brawn.Game.Progression;
 /// </summary>
 public sealed class InventoryManager : MonoSingleton<InventoryManager>
 {
-    public const string NextItemKey = "ch_nextItem";
+    public static readonly string NextItemKey = SaveSchema.NextItem.Name;
 
     public CanvasVisibilityController? InventoryObj;
 
@@ -124,7 +125,7 @@ public sealed class InventoryManager : MonoSingleton<InventoryManager>
             currentBuyableButton = button;
             BuyItem();
         }
-        nextItemIndex = World.Prefs.GetInt(NextItemKey, 1);
+        nextItemIndex = SaveSchema.NextItem.Get(World.Prefs);
     }
 
     private void HandeNextBuyable()
@@ -134,7 +135,7 @@ public sealed class InventoryManager : MonoSingleton<InventoryManager>
         {
             ActivateButton(current.itemIndex + 1);
             nextItemIndex++;
-            World.Prefs.SetInt(NextItemKey, nextItemIndex);
+            SaveSchema.NextItem.Set(World.Prefs, nextItemIndex);
         }
         if (nextItemIndex == itemButtons.Count) OnScreen?.SetLastItem();
     }
