@@ -126,6 +126,10 @@ public sealed class InventoryManager : MonoSingleton<InventoryManager>
             BuyItem();
         }
         nextItemIndex = SaveSchema.NextItem.Get(World.Prefs);
+        // Below the first item to buy (an edited save) the offer would be an item already bought, for ever: go on after the
+        // last one bought.
+        if (nextItemIndex < SaveSchema.NextItem.Min)
+            nextItemIndex = Math.Max(SaveSchema.NextItem.Min, itemButtons.FindLastIndex(b => b.buttonState is BuyableButton.State.Equiped or BuyableButton.State.Owned) + 1);
     }
 
     private void HandeNextBuyable()

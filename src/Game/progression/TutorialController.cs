@@ -101,7 +101,8 @@ public sealed class TutorialController : MonoSingleton<TutorialController>
     /// </summary>
     public void LoadTutorial()
     {
-        tutorialIndex = SaveSchema.TutorialStep.Get(World.Prefs);
+        // A step below the first (an edited save) would match no trigger, and the tutorial would never start or end.
+        tutorialIndex = Math.Max(SaveSchema.TutorialStep.Min, SaveSchema.TutorialStep.Get(World.Prefs));
         isTutorialDone = tutorialIndex > FinishedIndex;
     }
 
