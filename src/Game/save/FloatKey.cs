@@ -20,6 +20,10 @@ public sealed class FloatKey : SaveKey
 
     public float Max { get; }
 
+    public override object BoxedDefault => Default;
+
+    public override object ReadBoxed(IPreferenceStore prefs) => Get(prefs);
+
     public float Get(IPreferenceStore prefs) => prefs.GetFloat(Name, Default);
 
     public void Set(IPreferenceStore prefs, float value) => prefs.SetFloat(Name, value);

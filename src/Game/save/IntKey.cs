@@ -27,6 +27,10 @@ public sealed class IntKey : SaveKey
 
     public int Max(BalanceData balance) => _maxFromBalance?.Invoke(balance) ?? _max;
 
+    public override object BoxedDefault => Default;
+
+    public override object ReadBoxed(IPreferenceStore prefs) => Get(prefs);
+
     public int Get(IPreferenceStore prefs) => prefs.GetInt(Name, Default);
 
     /// <summary>For the few readers that fall back to another value than the key's own default.</summary>

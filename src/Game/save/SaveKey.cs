@@ -23,6 +23,12 @@ public abstract class SaveKey
 
     public bool IsStored(IPreferenceStore prefs) => prefs.HasKey(Name);
 
+    /// <summary>The value read when the key is absent or holds another kind, boxed.</summary>
+    public abstract object BoxedDefault { get; }
+
+    /// <summary>The value as the game reads it (the default when absent), boxed: for code that walks every key.</summary>
+    public abstract object ReadBoxed(IPreferenceStore prefs);
+
     /// <summary>Null when the game can play from <paramref name="value"/> (a boxed int, float or string); else what it must be.</summary>
     public abstract string? Check(object value, BalanceData balance);
 

@@ -10,6 +10,10 @@ public sealed class TextKey : SaveKey
 
     public string Default { get; }
 
+    public override object BoxedDefault => Default;
+
+    public override object ReadBoxed(IPreferenceStore prefs) => Get(prefs);
+
     public string Get(IPreferenceStore prefs) => prefs.GetString(Name, Default);
 
     public void Set(IPreferenceStore prefs, string value) => prefs.SetString(Name, value);

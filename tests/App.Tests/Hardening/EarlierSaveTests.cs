@@ -45,13 +45,7 @@ public sealed class EarlierSaveTests : IDisposable
             var key = SaveSchema.Find(name, Balance);
             Assert.True(key != null, $"{name} is in the save but not in the schema");
             Assert.Null(key.Check(value, Balance));
-            object read = key switch
-            {
-                IntKey k => k.Get(store),
-                FloatKey k => k.Get(store),
-                _ => ((TextKey)key).Get(store),
-            };
-            Assert.Equal(value, read);
+            Assert.Equal(value, key.ReadBoxed(store));
         }
         var absent = SaveSchema.All(Balance).Select(k => k.Name).Except(expected.Keys).Order(StringComparer.Ordinal);
         Assert.Equal(NotInTheSave.Order(StringComparer.Ordinal), absent);

@@ -142,15 +142,7 @@ public sealed class OutOfRangeValuesTests : IDisposable
             game.Run(60, new BotPlayer(game.World));
         }
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach (var key in SaveSchema.All(Balance).Where(k => prefs.HasKey(k.Name)))
-        {
-            values[key.Name] = key switch
-            {
-                IntKey k => k.Get(prefs),
-                FloatKey k => k.Get(prefs),
-                _ => ((TextKey)key).Get(prefs),
-            };
-        }
+        foreach (var key in SaveSchema.All(Balance).Where(k => k.IsStored(prefs))) values[key.Name] = key.ReadBoxed(prefs);
         Assert.Equal(TutorialController.FinishedIndex, values[SaveSchema.TutorialStep.Name]);
         return values;
     }

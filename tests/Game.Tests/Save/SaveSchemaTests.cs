@@ -54,14 +54,6 @@ public class SaveSchemaTests
         var keys = SaveSchema.All(Balance).ToList();
         Assert.Equal(keys.Count, keys.Select(k => k.Name).Distinct(StringComparer.Ordinal).Count());
         foreach (var key in keys)
-        {
-            object defaultValue = key switch
-            {
-                IntKey k => k.Default,
-                FloatKey k => k.Default,
-                _ => ((TextKey)key).Default,
-            };
-            Assert.True(key.Check(defaultValue, Balance) == null, $"{key.Name}: the default {defaultValue} is out of its own range");
-        }
+            Assert.True(key.Check(key.BoxedDefault, Balance) == null, $"{key.Name}: the default {key.BoxedDefault} is out of its own range");
     }
 }
