@@ -1,8 +1,4 @@
-using System.Globalization;
-using Brawn.Game.Flow;
-using Brawn.Game.Progression;
-using Brawn.Game.Resources;
-using Brawn.Game.Scenes;
+using Brawn.Game.Save;
 using Brawn.Game.Scenes.Balance;
 using Brawn.Platform;
 using Brawn.Platform.Persistence;
@@ -183,37 +179,8 @@ public static class SaveTransfer
     /// <summary>The first value the game could not play from, as "key: problem", or null when all are sane.</summary>
     internal static string? FirstProblem(IReadOnlyDictionary<string, object> values, BalanceData balance)
     {
-        var rules = new Dictionary<string, (bool isFloat, double min, double max)>(StringComparer.Ordinal)
-        {
-            [XPManager.saveLevelName] = (false, 0, XPManager.MaxLevel),
-            [XPController.saveXpAmount] = (true, 0, float.MaxValue),
-            [XPController.saveReqXpAmount] = (true, float.Epsilon, float.MaxValue),
-            [InventoryManager.NextItemKey] = (false, 1, balance.Items.Count),
-            [TutorialController.SaveKey] = (false, 0, TutorialController.FinishedIndex),
-            [OfflineIncome.SaveKey] = (false, 0, int.MaxValue),
-            [GameManager.lastPlayedStageKey] = (false, 1, GameScenes.StageCount),
-            [GameManager.randomizeStagesKey] = (false, 0, 1),
-            [GameManager.cumulativeStagePlayedKey] = (false, 1, int.MaxValue),
-        };
-        foreach (var type in Enum.GetValues<ResourceType>()) rules["ch_" + type + "_count"] = (false, 0, int.MaxValue);
-        foreach (var (type, upgrade) in balance.Upgrades) rules["n_" + type + "level"] = (false, 0, upgrade.MaxLevel);
-        for (int i = 0; i < balance.Items.Count; i++)
-            rules[BuyableButton.SaveNameFor(i)] = (false, (int)BuyableButton.State.Locked, (int)BuyableButton.State.Owned);
-
-        foreach (var (key, (isFloat, min, max)) in rules.OrderBy(r => r.Key, StringComparer.Ordinal))
-        {
-            if (!values.TryGetValue(key, out object? value)) continue;
-            string expected = isFloat
-                ? $"a number of at least {min.ToString(CultureInfo.InvariantCulture)}"
-                : $"a whole number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}";
-            double? number = value switch
-            {
-                int i when !isFloat => i,
-                float f when isFloat && float.IsFinite(f) => f,
-                _ => null,
-            };
-            if (number is not double n || n < min || n > max) return $"{key}: must be {expected}, found {SaveTracer.FormatValue(value)}";
-        }
+        foreach (var (key, value) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            if (SaveSchema.Check(key, value, balance) is string problem) return $"{key}: {problem}, found {SaveTracer.FormatValue(value)}";
         return null;
     }
 

@@ -1,3 +1,5 @@
+using Brawn.Game.Resources;
+using Brawn.Game.Save;
 using Brawn.Platform;
 
 namespace Brawn.Game;
@@ -8,7 +10,7 @@ public sealed record GameSnapshot(
     IReadOnlyDictionary<string, int> UpgradeLevels)
 {
     public const int ItemCount = 15;
-    public static readonly string[] UpgradeNames = { "Stamina", "ChopPower", "OfflineIncome", "AutoChop" };
+    public static readonly string[] UpgradeNames = Enum.GetNames<UpgradeType>();
 
     public static GameSnapshot Read(World world)
     {
@@ -16,14 +18,14 @@ public sealed record GameSnapshot(
         int unlocked = 0, equipped = -1;
         for (int i = 0; i < ItemCount; i++)
         {
-            int state = prefs.GetInt("ch_" + i + "_buttonState");
+            int state = SaveSchema.ItemState(i).Get(prefs);
             if (state is 2 or 3) unlocked++;
             if (state == 2) equipped = i;
         }
         var upgrades = new Dictionary<string, int>();
-        foreach (var name in UpgradeNames) upgrades[name] = prefs.GetInt("n_" + name + "level");
-        int stage = world.Scenes.ActiveSceneIndex > 0 ? world.Scenes.ActiveSceneIndex : prefs.GetInt("n_lastPlayedStage");
-        return new GameSnapshot(stage, prefs.GetInt("ch_Money_count"), prefs.GetInt("ch_Level"), unlocked, equipped,
-            prefs.GetInt("_tutorialIndex"), upgrades);
+        foreach (var type in Enum.GetValues<UpgradeType>()) upgrades[type.ToString()] = SaveSchema.UpgradeLevel(type).Get(prefs);
+        int stage = world.Scenes.ActiveSceneIndex > 0 ? world.Scenes.ActiveSceneIndex : SaveSchema.LastPlayedStage.Get(prefs, fallback: 0);
+        return new GameSnapshot(stage, SaveSchema.ResourceCount(ResourceType.Money).Get(prefs), SaveSchema.Level.Get(prefs), unlocked, equipped,
+            SaveSchema.TutorialStep.Get(prefs), upgrades);
     }
 }

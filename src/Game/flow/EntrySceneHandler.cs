@@ -1,3 +1,4 @@
+using Brawn.Game.Save;
 using Brawn.Platform;
 
 namespace Brawn.Game.Flow;
@@ -28,7 +29,7 @@ public sealed class EntrySceneHandler : MonoSingleton<EntrySceneHandler>
         GameManager.ApplyFrameSettings(World.App);
         yield return Wait.Seconds(LoadDelay);
         int firstStage = _entryIndex + 1;
-        int stage = World.Prefs.GetInt(GameManager.lastPlayedStageKey, firstStage);
+        int stage = SaveSchema.LastPlayedStage.Get(World.Prefs, firstStage);
         // A saved index that is no stage (the entry scene itself, past a shortened build list, a demo scene) would strand
         // the player on the entry scene, or in a demo, at every launch.
         if (stage <= _entryIndex || stage >= StageList.EndOf(World)) stage = firstStage;

@@ -1,3 +1,4 @@
+using Brawn.Game.Save;
 using Brawn.Platform;
 
 namespace Brawn.Game.Flow;
@@ -10,9 +11,9 @@ using Analytics = Brawn.Game.Analytics.Analytics;
 /// </summary>
 public sealed class GameManager : MonoSingleton<GameManager>
 {
-    public static readonly string lastPlayedStageKey = "n_lastPlayedStage";
-    public static readonly string randomizeStagesKey = "n_randomizeStages";
-    public static readonly string cumulativeStagePlayedKey = "n_cumulativeStages";
+    public static readonly string lastPlayedStageKey = SaveSchema.LastPlayedStage.Name;
+    public static readonly string randomizeStagesKey = SaveSchema.RandomizeStages.Name;
+    public static readonly string cumulativeStagePlayedKey = SaveSchema.CumulativeStages.Name;
 
     /// <summary>Random stages skip the entry scene and the first stage, which is the introduction.</summary>
     private const int FirstRandomStage = 2;
@@ -30,8 +31,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         base.Awake();
         var prefs = World.Prefs;
-        if (!prefs.HasKey(cumulativeStagePlayedKey)) prefs.SetInt(cumulativeStagePlayedKey, 1);
-        if (!prefs.HasKey(lastPlayedStageKey)) prefs.SetInt(lastPlayedStageKey, World.Scenes.ActiveSceneIndex);
+        if (!SaveSchema.CumulativeStages.IsStored(prefs)) SaveSchema.CumulativeStages.Set(prefs, 1);
+        if (!SaveSchema.LastPlayedStage.IsStored(prefs)) SaveSchema.LastPlayedStage.Set(prefs, World.Scenes.ActiveSceneIndex);
         ApplyFrameSettings(World.App);
     }
 
@@ -47,7 +48,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     {
         isLevelActive = true;
         LevelStartedEvent?.Invoke();
-        Analytics.LevelStarted(World, World.Prefs.GetInt(cumulativeStagePlayedKey));
+        Analytics.LevelStarted(World, LevelNumberForAnalytics());
     }
 
     public void EndGame(bool success)
@@ -62,11 +63,11 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void NextStage()
     {
         var prefs = World.Prefs;
-        Analytics.LevelPassed(World, prefs.GetInt(cumulativeStagePlayedKey));
-        prefs.SetInt(cumulativeStagePlayedKey, prefs.GetInt(cumulativeStagePlayedKey, 1) + 1);
+        Analytics.LevelPassed(World, LevelNumberForAnalytics());
+        SaveSchema.CumulativeStages.Set(prefs, SaveSchema.CumulativeStages.Get(prefs) + 1);
 
         int next;
-        if (prefs.GetInt(randomizeStagesKey) != 0) next = RandomStage();
+        if (SaveSchema.RandomizeStages.Get(prefs) != 0) next = RandomStage();
         else
         {
             int current = World.Scenes.ActiveSceneIndex;
@@ -74,24 +75,28 @@ public sealed class GameManager : MonoSingleton<GameManager>
             if (current + 1 >= StageList.EndOf(World))
             {
                 next = RandomStage();
-                prefs.SetInt(randomizeStagesKey, 1);
+                SaveSchema.RandomizeStages.Set(prefs, 1);
             }
             else next = current + 1;
         }
 
-        prefs.SetInt(lastPlayedStageKey, next);
+        SaveSchema.LastPlayedStage.Set(prefs, next);
         LevelAboutToChangeEvent?.Invoke();
         World.Scenes.LoadScene(next);
     }
 
     public void RestartStage()
     {
-        Analytics.LevelFailed(World, World.Prefs.GetInt(cumulativeStagePlayedKey));
+        Analytics.LevelFailed(World, LevelNumberForAnalytics());
         LevelAboutToChangeEvent?.Invoke();
         World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
     }
 
-    public int GetTotalStagePlayed() => World.Prefs.GetInt(cumulativeStagePlayedKey, 1);
+    public int GetTotalStagePlayed() => SaveSchema.CumulativeStages.Get(World.Prefs);
+
+    // Analytics reports 0 for a level number that can't be read (only an edited save holds one: the key is written on
+    // creation); the screen and the count go on from 1.
+    private int LevelNumberForAnalytics() => SaveSchema.CumulativeStages.Get(World.Prefs, fallback: 0);
 
     private int RandomStage()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brawn.Game.Resources;
+using Brawn.Game.Save;
 using Brawn.Platform;
 using Brawn.Platform.UI;
 
@@ -39,17 +40,19 @@ public sealed class BuyableButton : Component
     public string itemName = "";
 
     public string saveName = "";
+    private IntKey? saveKey;
 
     private int statues;
 
-    public static string SaveNameFor(int itemIndex) => "ch_" + itemIndex.ToString(CultureInfo.InvariantCulture) + "_buttonState";
+    public static string SaveNameFor(int itemIndex) => SaveSchema.ItemState(itemIndex).Name;
 
     protected override void Awake()
     {
         buySprite = panelImg?.Sprite;
-        saveName = SaveNameFor(itemIndex);
+        saveKey = SaveSchema.ItemState(itemIndex);
+        saveName = saveKey.Name;
         itemSprite = itemImg?.Sprite;
-        statues = World.Prefs.GetInt(saveName, (int)State.Locked);
+        statues = saveKey.Get(World.Prefs);
         LoadState();
     }
 
@@ -97,7 +100,7 @@ public sealed class BuyableButton : Component
         SetState();
     }
 
-    public void SaveState() => World.Prefs.SetInt(saveName, statues);
+    public void SaveState() => saveKey?.Set(World.Prefs, statues);
 
     /// <summary>Applies the stored state; a value that names no state leaves the scene's state in force.</summary>
     public void LoadState()
@@ -150,6 +153,6 @@ public sealed class BuyableButton : Component
     {
         buttonState = state;
         statues = (int)state;
-        World.Prefs.SetInt(saveName, statues);
+        saveKey?.Set(World.Prefs, statues);
     }
 }

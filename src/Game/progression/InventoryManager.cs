@@ -1,6 +1,7 @@
 using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Resources;
+using Brawn.Game.Save;
 using Brawn.Game.Toolkit;
 
 namespace Brawn.Game.Progression;
@@ -11,7 +12,7 @@ namespace Brawn.Game.Progression;
 /// </summary>
 public sealed class InventoryManager : MonoSingleton<InventoryManager>
 {
-    public const string NextItemKey = "ch_nextItem";
+    public static readonly string NextItemKey = SaveSchema.NextItem.Name;
 
     public CanvasVisibilityController? InventoryObj;
 
@@ -124,7 +125,11 @@ public sealed class InventoryManager : MonoSingleton<InventoryManager>
             currentBuyableButton = button;
             BuyItem();
         }
-        nextItemIndex = World.Prefs.GetInt(NextItemKey, 1);
+        nextItemIndex = SaveSchema.NextItem.Get(World.Prefs);
+        // Below the first item to buy (an edited save) the offer would be an item already bought, for ever: go on after the
+        // last one bought.
+        if (nextItemIndex < SaveSchema.NextItem.Min)
+            nextItemIndex = Math.Max(SaveSchema.NextItem.Min, itemButtons.FindLastIndex(b => b.buttonState is BuyableButton.State.Equiped or BuyableButton.State.Owned) + 1);
     }
 
     private void HandeNextBuyable()
@@ -134,7 +139,7 @@ public sealed class InventoryManager : MonoSingleton<InventoryManager>
         {
             ActivateButton(current.itemIndex + 1);
             nextItemIndex++;
-            World.Prefs.SetInt(NextItemKey, nextItemIndex);
+            SaveSchema.NextItem.Set(World.Prefs, nextItemIndex);
         }
         if (nextItemIndex == itemButtons.Count) OnScreen?.SetLastItem();
     }

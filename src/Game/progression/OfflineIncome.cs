@@ -2,6 +2,7 @@ using System.Globalization;
 using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Resources;
+using Brawn.Game.Save;
 using Brawn.Platform;
 
 namespace Brawn.Game.Progression;
@@ -12,7 +13,7 @@ namespace Brawn.Game.Progression;
 /// </summary>
 public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
 {
-    public const string SaveKey = "ch_last_date";
+    public static readonly string SaveKey = SaveSchema.LastSaveHour.Name;
 
     /// <summary>A month: any real absence fits, and a clock set years ahead cannot print money.</summary>
     public const int MaxHoursAway = 30 * 24;
@@ -46,7 +47,7 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
     protected override void Start()
     {
         CalculatePassedTime();
-        saved_fl_time = World.Prefs.GetInt(SaveKey);
+        saved_fl_time = SaveSchema.LastSaveHour.Get(World.Prefs);
         // Never saved: a first run pays nothing. Saved further ahead than any absence we pay for: that hour came from
         // a clock set wrong, and keeping it would end offline income until the real clock caught up with it.
         if (saved_fl_time <= 0 || (long)saved_fl_time - current_fl_time > MaxHoursAway) saved_fl_time = current_fl_time;
@@ -112,7 +113,7 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
         savedTime = World.LocalClock.Now - tempTime;
         // Never back: with the clock set back and then right again, the hours in between were paid already.
         saved_fl_time = Math.Max(saved_fl_time, WholeHours(savedTime));
-        World.Prefs.SetInt(SaveKey, saved_fl_time);
+        SaveSchema.LastSaveHour.Set(World.Prefs, saved_fl_time);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Brawn.Game.Flow;
+using Brawn.Game.Save;
 using Brawn.Platform;
 
 namespace Brawn.Game.Progression;
@@ -16,7 +17,7 @@ namespace Brawn.Game.Progression;
 /// </remarks>
 public sealed class TutorialController : MonoSingleton<TutorialController>
 {
-    public const string SaveKey = "_tutorialIndex";
+    public static readonly string SaveKey = SaveSchema.TutorialStep.Name;
     public const int FinishedIndex = 4;
 
     /// <summary>Long enough for every component of the stage to have run its first frame.</summary>
@@ -92,7 +93,7 @@ public sealed class TutorialController : MonoSingleton<TutorialController>
         SaveTutorial();
     }
 
-    public void SaveTutorial() => World.Prefs.SetInt(SaveKey, tutorialIndex);
+    public void SaveTutorial() => SaveSchema.TutorialStep.Set(World.Prefs, tutorialIndex);
 
     /// <summary>
     /// No step stores more than 4, so a loaded tutorial is never done: a finished one replays its finish
@@ -100,7 +101,8 @@ public sealed class TutorialController : MonoSingleton<TutorialController>
     /// </summary>
     public void LoadTutorial()
     {
-        tutorialIndex = World.Prefs.GetInt(SaveKey, 0);
+        // A step below the first (an edited save) would match no trigger, and the tutorial would never start or end.
+        tutorialIndex = Math.Max(SaveSchema.TutorialStep.Min, SaveSchema.TutorialStep.Get(World.Prefs));
         isTutorialDone = tutorialIndex > FinishedIndex;
     }
 

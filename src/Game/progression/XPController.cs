@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brawn.Game.Flow;
+using Brawn.Game.Save;
 using Brawn.Platform;
 using Brawn.Platform.Tweening;
 using Brawn.Platform.UI;
@@ -15,8 +16,8 @@ public sealed class XPController : MonoSingleton<XPController>
 {
     public const float DefaultRequirement = 50f;
     public const float FillDuration = 0.8f;
-    public const string saveXpAmount = "ch_additional_xp";
-    public const string saveReqXpAmount = "ch_req_xp";
+    public static readonly string saveXpAmount = SaveSchema.Experience.Name;
+    public static readonly string saveReqXpAmount = SaveSchema.Requirement.Name;
 
     public Label? next_level;
     public Label? current_level;
@@ -88,10 +89,10 @@ public sealed class XPController : MonoSingleton<XPController>
             atLevel += 1;
             required = Manager?.RequiredFor(atLevel) ?? required;
         }
-        World.Prefs.SetFloat(saveXpAmount, experience);
-        World.Prefs.SetInt(XPManager.saveLevelName, atLevel);
+        SaveSchema.Experience.Set(World.Prefs, experience);
+        SaveSchema.Level.Set(World.Prefs, atLevel);
         // With the level it belongs to; the bar's level-up steps write it again as they show each level.
-        if (atLevel > CurrentLevel) World.Prefs.SetFloat(saveReqXpAmount, required);
+        if (atLevel > CurrentLevel) SaveSchema.Requirement.Set(World.Prefs, required);
     }
 
     /// <summary>Shows the present level and the one the bar leads to. Does not change <see cref="level"/>.</summary>
@@ -105,15 +106,15 @@ public sealed class XPController : MonoSingleton<XPController>
 
     public void LoadCurrentBar()
     {
-        current_experience = World.Prefs.GetFloat(saveXpAmount);
-        level = World.Prefs.GetInt(XPManager.saveLevelName);
+        current_experience = SaveSchema.Experience.Get(World.Prefs);
+        level = SaveSchema.Level.Get(World.Prefs);
     }
 
-    public void SaveCurrentBar() => World.Prefs.SetFloat(saveXpAmount, current_experience);
+    public void SaveCurrentBar() => SaveSchema.Experience.Set(World.Prefs, current_experience);
 
-    public void LoadReqExp() => required_experience = World.Prefs.GetFloat(saveReqXpAmount, DefaultRequirement);
+    public void LoadReqExp() => required_experience = SaveSchema.Requirement.Get(World.Prefs);
 
-    public void SaveReqExp() => World.Prefs.SetFloat(saveReqXpAmount, required_experience);
+    public void SaveReqExp() => SaveSchema.Requirement.Set(World.Prefs, required_experience);
 
     private IEnumerator<Wait> AddExpRoutine()
     {

@@ -1,4 +1,5 @@
 using Brawn.Game.Flow;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Progression;
 
@@ -6,7 +7,7 @@ namespace Brawn.Game.Progression;
 public sealed class XPManager : MonoSingleton<XPManager>
 {
     public const int MaxLevel = 100;
-    public const string saveLevelName = "ch_Level";
+    public static readonly string saveLevelName = SaveSchema.Level.Name;
 
     /// <summary>Experience required to finish each level; levels past the end use the last entry.</summary>
     public float[] required_values = [XPController.DefaultRequirement];
@@ -46,7 +47,7 @@ public sealed class XPManager : MonoSingleton<XPManager>
         bar.LevelUp(level);
     }
 
-    public void SaveLevel() => World.Prefs.SetInt(saveLevelName, level);
+    public void SaveLevel() => SaveSchema.Level.Set(World.Prefs, level);
 
-    public void LoadLevel() => level = World.Prefs.GetInt(saveLevelName);
+    public void LoadLevel() => level = SaveSchema.Level.Get(World.Prefs);
 }

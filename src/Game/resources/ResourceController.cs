@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brawn.Game.Camera;
+using Brawn.Game.Save;
 using Brawn.Platform;
 using Brawn.Platform.Tweening;
 using Brawn.Platform.UI;
@@ -46,6 +47,7 @@ public sealed class ResourceController : Component
     internal float lastSaveTimestamp;
 
     internal string saveName = "";
+    private IntKey? saveKey;
 
     /// <summary>Money on its way to the counter as flying icons: already the player's, so it is saved with the count.</summary>
     private long inFlight;
@@ -53,22 +55,23 @@ public sealed class ResourceController : Component
     private int SavedCount => (int)Math.Clamp(resourceCount + inFlight, int.MinValue, int.MaxValue);
 
     // What must reach the same commit as another key (a purchase's level or item, the offline hour) is written at once.
-    private void WriteNow() => World.Prefs.SetInt(saveName, SavedCount);
+    private void WriteNow() => saveKey?.Set(World.Prefs, SavedCount);
 
     private Action? bounceBack;
 
     protected override void Awake()
     {
         bounceBack = BounceBack;
-        saveName = "ch_" + resourceType + "_count";
+        var key = saveKey = SaveSchema.ResourceCount(resourceType);
+        saveName = key.Name;
         var prefs = World.Prefs;
         // A negative count (an edited or damaged save) would keep every price out of reach.
-        if (prefs.HasKey(saveName)) resourceCount = Math.Max(0, prefs.GetInt(saveName));
-        else prefs.SetInt(saveName, resourceCount);
+        if (key.IsStored(prefs)) resourceCount = Math.Max(0, key.Get(prefs));
+        else key.Set(prefs, resourceCount);
         if (overrideStartingCount && World.Development)
         {
             resourceCount = editorStartingCount;
-            prefs.SetInt(saveName, resourceCount);
+            key.Set(prefs, resourceCount);
         }
         UpdateText();
     }
@@ -84,7 +87,7 @@ public sealed class ResourceController : Component
         if (!needsSave || !(lastSaveTimestamp < Time)) return;
         lastSaveTimestamp = Time + SaveInterval;
         needsSave = false;
-        World.Prefs.SetInt(saveName, SavedCount);
+        saveKey?.Set(World.Prefs, SavedCount);
         ResourceChangedDelayedEvent?.Invoke(resourceCount);
     }
 
@@ -103,7 +106,7 @@ public sealed class ResourceController : Component
     private void WritePending()
     {
         needsSave = false;
-        World.Prefs.SetInt(saveName, SavedCount);
+        saveKey?.Set(World.Prefs, SavedCount);
     }
 
     public int GetResource() => resourceCount;

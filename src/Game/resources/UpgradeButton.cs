@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brawn.Game.Save;
 using Brawn.Platform;
 using Brawn.Platform.UI;
 
@@ -22,6 +23,7 @@ public sealed class UpgradeButton : Component
     public Label? costText;
 
     public string saveName = "";
+    private IntKey? saveKey;
     public int upgradeLevel;
     public ResourceController? resource;
     public Button? button;
@@ -33,9 +35,10 @@ public sealed class UpgradeButton : Component
 
     protected override void Awake()
     {
-        saveName = "n_" + upgradeType + "level";
+        var key = saveKey = SaveSchema.UpgradeLevel(upgradeType);
+        saveName = key.Name;
         // A stored level outside the price table (the table was shortened since) would index past its end.
-        upgradeLevel = Math.Clamp(World.Prefs.GetInt(saveName), 0, costs.Length);
+        upgradeLevel = Math.Clamp(key.Get(World.Prefs), 0, costs.Length);
         button = GetComponent<Button>();
     }
 
@@ -68,7 +71,7 @@ public sealed class UpgradeButton : Component
                 EventManager.Instance(World)?.PlayerUpgraded((int)upgradeType, upgradeLevel);
                 World.Services.Get<SessionStats>().Purchases.Add(new(World.Clock.TimeExact, "upgrade:" + upgradeType, upgradeLevel, price));
                 World.Haptics.LightImpact();
-                World.Prefs.SetInt(saveName, upgradeLevel);
+                saveKey?.Set(World.Prefs, upgradeLevel);
                 UpgradeLeveledUpEvent?.Invoke(upgradeLevel);
             }
         }

@@ -1,6 +1,7 @@
 using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Resources;
+using Brawn.Game.Save;
 using Brawn.Game.Scenes.Balance;
 using Brawn.Platform;
 using Brawn.Platform.Input;
@@ -16,7 +17,7 @@ namespace Brawn.Game.Toolkit;
 /// </summary>
 public sealed class GameSounds : MonoSingleton<GameSounds>
 {
-    public const string MutedKey = "n_muted";
+    public static readonly string MutedKey = SaveSchema.Muted.Name;
 
     public const string SwingSound = "swing";
     public const string HitWoodSound = "hit wood";
@@ -89,7 +90,7 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
     protected override void Awake()
     {
         base.Awake();
-        World.Audio.Muted = World.Prefs.GetInt(MutedKey) != 0;
+        World.Audio.Muted = SaveSchema.Muted.Get(World.Prefs) != 0;
         ShowMuteState();
     }
 
@@ -123,7 +124,7 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
     {
         bool muted = !World.Audio.Muted;
         World.Audio.Muted = muted;
-        World.Prefs.SetInt(MutedKey, muted ? 1 : 0);
+        SaveSchema.Muted.Set(World.Prefs, muted ? 1 : 0);
         ShowMuteState();
         // Coming back on says so.
         if (!muted) World.Audio.Play(ClickSound, 0.4f);

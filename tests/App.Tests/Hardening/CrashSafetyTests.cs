@@ -2,6 +2,7 @@ using System.Globalization;
 using Brawn.Game.Progression;
 using Brawn.Game.Scenes.Balance;
 using Xunit.Abstractions;
+using Brawn.Game.Save;
 
 namespace Brawn.App.Tests.Hardening;
 
@@ -95,8 +96,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
             if (!SaveTraceLine.TryParse(text, out var line)) return null;
             bool trigger = line.Seconds >= second || run.Kind switch
             {
-                "offline payout" => line.Values.ContainsKey(OfflineIncome.SaveKey),
-                "purchase" => line.Seconds > 0.5 && line.Values.Keys.Any(k => k.EndsWith("level", StringComparison.Ordinal) || k.EndsWith("_buttonState", StringComparison.Ordinal)) && ++seen == nth,
+                "offline payout" => line.Values.ContainsKey(SaveSchema.LastSaveHour.Name),
+                "purchase" => line.Seconds > 0.5 && line.Values.Keys.Any(Economy.IsPurchaseKey) && ++seen == nth,
                 "money save" => line.Values.ContainsKey(Economy.MoneyKey) && ++seen == nth,
                 _ => false,
             };
@@ -155,7 +156,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
         {
             // Killed after a commit but before its line was printed: the file holds one more commit than the trace.
             var changed = onDisk.Keys.Union(model.Keys).Where(k => !(onDisk.TryGetValue(k, out var a) && model.TryGetValue(k, out var b) && a == b)).ToList();
-            Assert.True(changed.All(KnownKey), $"run {run.Index}: the file differs from the last traced commit in {string.Join(", ", changed)}");
+            Assert.True(changed.All(k => SaveSchema.Find(k, economy.Balance) != null), $"run {run.Index}: the file differs from the last traced commit in {string.Join(", ", changed)}");
             CheckCommit(economy, run, startWealth, model, onDisk, changed, lines.Count > 0 ? lines[^1].Seconds : 0);
             note += ", the file one commit ahead of the trace";
         }
@@ -187,7 +188,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
             Assert.True(written.Contains(Economy.MoneyKey) && wealthAfter > wealthBefore, $"{at}: experience was saved without the break that earned it");
 
         if (run.Payout <= 0) return;
-        bool hourTaken = Economy.Int(after, OfflineIncome.SaveKey) >= run.Hour;
+        bool hourTaken = Economy.Int(after, SaveSchema.LastSaveHour.Name) >= run.Hour;
         long gained = wealthAfter - startWealth;
         // The stored hour says the time away was paid for; the payout must be in the same commit, or a kill between them loses it.
         if (hourTaken) Assert.True(gained >= run.Payout, $"{at}: the hour was saved with only {gained} of the {run.Payout} offline income");
@@ -196,11 +197,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     }
 
     private static (int Level, double Experience) Experience(IReadOnlyDictionary<string, string> values) =>
-        (Economy.Int(values, XPManager.saveLevelName),
-         values.TryGetValue(XPController.saveXpAmount, out string? text) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double xp) ? xp : 0);
-
-    private static bool KnownKey(string key) =>
-        key.StartsWith("ch_", StringComparison.Ordinal) || key.StartsWith("n_", StringComparison.Ordinal) || key == TutorialController.SaveKey;
+        (Economy.Int(values, SaveSchema.Level.Name),
+         values.TryGetValue(SaveSchema.Experience.Name, out string? text) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double xp) ? xp : 0);
 
     private static bool Same(IReadOnlyDictionary<string, string> a, IReadOnlyDictionary<string, string> b) =>
         a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out var v) && v == kv.Value);

@@ -1,5 +1,6 @@
 using Brawn.Platform;
 using Brawn.Platform.Persistence;
+using Brawn.Game.Save;
 
 namespace Brawn.App.Tests.Hardening;
 
@@ -46,7 +47,7 @@ public sealed class DamagedSaveTests : IDisposable
             Assert.Equal(hash, keptHash);
         }
         // The fresh game saved its first-run state.
-        Assert.Equal("2", SaveOnDisk.Values(Db)["ch_0_buttonState"]);
+        Assert.Equal("2", SaveOnDisk.Values(Db)[SaveSchema.ItemState(0).Name]);
     }
 
     [Fact]
@@ -60,7 +61,7 @@ public sealed class DamagedSaveTests : IDisposable
         Assert.Equal(GameLauncher.ExitOk, code);
         Assert.Empty(stderr);
         Assert.Empty(Directory.EnumerateFileSystemEntries(_dir, "brawn.db.*-*"));
-        Assert.Equal("2", SaveOnDisk.Values(Db)["ch_0_buttonState"]);
+        Assert.Equal("2", SaveOnDisk.Values(Db)[SaveSchema.ItemState(0).Name]);
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Brawn.Game;
 using Brawn.Game.Progression;
 using Brawn.Game.Resources;
 using Brawn.Game.Scenes.Balance;
+using Brawn.Game.Save;
 
 namespace Brawn.App.Tests.Hardening;
 
@@ -12,9 +14,17 @@ namespace Brawn.App.Tests.Hardening;
 /// </summary>
 internal sealed class Economy(BalanceData balance)
 {
-    public const string MoneyKey = "ch_Money_count";
+    public static readonly string MoneyKey = SaveSchema.ResourceCount(ResourceType.Money).Name;
 
     public static readonly DateTime HourZero = new(2022, 1, 1);
+
+    /// <summary>The keys a purchase writes: an upgrade's level or an item's state.</summary>
+    private static readonly HashSet<string> PurchaseKeys =
+        Enum.GetValues<UpgradeType>().Select(t => SaveSchema.UpgradeLevel(t).Name)
+            .Concat(Enumerable.Range(0, GameSnapshot.ItemCount).Select(i => SaveSchema.ItemState(i).Name))
+            .ToHashSet(StringComparer.Ordinal);
+
+    public static bool IsPurchaseKey(string key) => PurchaseKeys.Contains(key);
 
     public BalanceData Balance { get; } = balance;
 
@@ -28,12 +38,12 @@ internal sealed class Economy(BalanceData balance)
         long spent = 0;
         foreach (var (type, upgrade) in Balance.Upgrades)
         {
-            int level = Math.Clamp(Int(values, "n_" + type + "level"), 0, upgrade.MaxLevel);
+            int level = Math.Clamp(Int(values, SaveSchema.UpgradeLevel(type).Name), 0, upgrade.MaxLevel);
             for (int n = 0; n < level; n++) spent += upgrade.Prices[n];
         }
         for (int i = 0; i < Balance.Items.Count; i++)
         {
-            var state = (BuyableButton.State)Int(values, BuyableButton.SaveNameFor(i));
+            var state = (BuyableButton.State)Int(values, SaveSchema.ItemState(i).Name);
             if (state is BuyableButton.State.Equiped or BuyableButton.State.Owned) spent += Balance.Items[i].Price;
         }
         return spent;
@@ -44,13 +54,13 @@ internal sealed class Economy(BalanceData balance)
     public float OfflineMultiplier(IReadOnlyDictionary<string, string> values)
     {
         var upgrade = Balance.Upgrade(UpgradeType.OfflineIncome);
-        return upgrade.Values[Math.Clamp(Int(values, "n_" + UpgradeType.OfflineIncome + "level"), 0, upgrade.MaxLevel)];
+        return upgrade.Values[Math.Clamp(Int(values, SaveSchema.UpgradeLevel(UpgradeType.OfflineIncome).Name), 0, upgrade.MaxLevel)];
     }
 
     /// <summary>What a start at <paramref name="hour"/> pays for the hours since the stored one, computed as the game does.</summary>
     public int OfflinePayout(IReadOnlyDictionary<string, string> values, int hour)
     {
-        int saved = Int(values, OfflineIncome.SaveKey);
+        int saved = Int(values, SaveSchema.LastSaveHour.Name);
         if (saved <= 0 || hour <= saved) return 0;
         double reward = (float)(OfflineMultiplier(values) * (float)Math.Min(hour - saved, OfflineIncome.MaxHoursAway));
         return (int)Math.Min(Math.Truncate(reward), OfflineIncome.MaxReward);
@@ -62,7 +72,7 @@ internal sealed class Economy(BalanceData balance)
         int best = Balance.Items[0].MoneyReward;
         for (int i = 0; i < Balance.Items.Count; i++)
         {
-            var state = (BuyableButton.State)Int(values, BuyableButton.SaveNameFor(i));
+            var state = (BuyableButton.State)Int(values, SaveSchema.ItemState(i).Name);
             if (state is BuyableButton.State.Equiped or BuyableButton.State.Owned or BuyableButton.State.Active)
                 best = Math.Max(best, Balance.Items[i].MoneyReward);
         }

@@ -5,6 +5,7 @@ using Brawn.Game.Resources;
 using Brawn.Platform;
 using Brawn.Platform.Persistence;
 using Xunit.Abstractions;
+using Brawn.Game.Save;
 
 namespace Brawn.App.Tests.Hardening;
 
@@ -43,8 +44,8 @@ public sealed class FullDiskTests(ITestOutputHelper output) : IDisposable
         {
             var state = new Dictionary<string, string>
             {
-                ["ch_Money_count"] = _money!.resourceCount.ToString(CultureInfo.InvariantCulture),
-                ["ch_Level"] = _level!.level.ToString(CultureInfo.InvariantCulture),
+                [SaveSchema.ResourceCount(ResourceType.Money).Name] = _money!.resourceCount.ToString(CultureInfo.InvariantCulture),
+                [SaveSchema.Level.Name] = _level!.level.ToString(CultureInfo.InvariantCulture),
                 ["_tutorialIndex"] = _tutorial!.tutorialIndex.ToString(CultureInfo.InvariantCulture),
             };
             foreach (var button in _upgrades!.buttons) state[button.saveName] = button.upgradeLevel.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,8 @@
 using Brawn.Game;
 using Brawn.Game.Progression;
+using Brawn.Game.Resources;
+using Brawn.Game.Save;
+using Brawn.Game.Scenes.Balance;
 using Brawn.Platform;
 using Brawn.Platform.Persistence;
 
@@ -18,25 +21,55 @@ public sealed class OutOfRangeValuesTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static readonly (string Name, string Keys, object Value)[] Values =
-    [
-        ("upgrade levels above their price tables", "n_Staminalevel n_ChopPowerlevel n_OfflineIncomelevel n_AutoChoplevel", 99),
-        ("negative upgrade levels", "n_Staminalevel n_ChopPowerlevel n_OfflineIncomelevel n_AutoChoplevel", -3),
-        ("item states above Owned", "ch_0_buttonState ch_1_buttonState", 7),
-        ("negative item states", "ch_0_buttonState ch_1_buttonState", -1),
-        ("the next item past the list", "ch_nextItem", 99),
-        ("a negative next item", "ch_nextItem", -5),
-        ("a tutorial step past the last", "_tutorialIndex", 9),
-        ("level 1000", "ch_Level", 1000),
-        ("a negative level", "ch_Level", -7),
-        ("negative money", "ch_Money_count", -500),
-        ("NaN experience (NULL on disk)", "ch_additional_xp ch_req_xp", float.NaN),
-        ("infinite experience", "ch_additional_xp ch_req_xp", float.PositiveInfinity),
-        ("a zero requirement", "ch_req_xp", 0f),
-        ("text where numbers belong", "ch_Money_count ch_Level n_ChopPowerlevel ch_additional_xp ch_0_buttonState", "lots"),
-        ("the last save hour far in the future", "ch_last_date", 700_000),
-        ("the largest last save hour", "ch_last_date", int.MaxValue),
-    ];
+    private static readonly BalanceData Balance = BalanceLoader.LoadDefault();
+
+    /// <summary>
+    /// Every way a stored value can leave the range the schema gives it: one past each end, the wrong kind, and for
+    /// floats NaN (NULL on disk) and infinity. A family (the counters, the upgrade levels, the item states) is spoiled
+    /// all at once. Last, two hours that are in range but no clock the game ran on could have written.
+    /// </summary>
+    private static readonly (string Name, SaveKey[] Keys, Func<SaveKey, object> Value)[] Values = Generate().ToArray();
+
+    private static IEnumerable<(string Name, SaveKey[] Keys, Func<SaveKey, object> Value)> Generate()
+    {
+        foreach (var (name, keys) in Groups())
+        {
+            switch (keys[0])
+            {
+                case IntKey k:
+                    if (k.Min > int.MinValue) yield return ($"{name} below its range", keys, key => ((IntKey)key).Min - 1);
+                    if (k.Max(Balance) < int.MaxValue) yield return ($"{name} above its range", keys, key => ((IntKey)key).Max(Balance) + 1);
+                    yield return ($"text in {name}", keys, _ => "lots");
+                    break;
+                case FloatKey k:
+                    yield return ($"{name} below its range", keys, key => ((FloatKey)key).Min > 0f ? 0f : ((FloatKey)key).Min - 1f);
+                    yield return ($"NaN in {name} (NULL on disk)", keys, _ => float.NaN);
+                    yield return ($"infinity in {name}", keys, _ => float.PositiveInfinity);
+                    yield return ($"text in {name}", keys, _ => "lots");
+                    break;
+                case TextKey:
+                    yield return ($"a number in {name}", keys, _ => 7);
+                    break;
+            }
+        }
+        SaveKey[] hour = [SaveSchema.LastSaveHour];
+        yield return ("the last save hour far in the future", hour, _ => 700_000);
+        yield return ("the largest last save hour", hour, _ => int.MaxValue);
+    }
+
+    /// <summary>The schema's keys, a family under one name.</summary>
+    private static IEnumerable<(string Name, SaveKey[] Keys)> Groups()
+    {
+        var families = new (string Name, SaveKey[] Keys)[]
+        {
+            ("the counters", Enum.GetValues<ResourceType>().Select(t => (SaveKey)SaveSchema.ResourceCount(t)).ToArray()),
+            ("the upgrade levels", Enum.GetValues<UpgradeType>().Select(t => (SaveKey)SaveSchema.UpgradeLevel(t)).ToArray()),
+            ("the item states", Enumerable.Range(0, Balance.Items.Count).Select(i => (SaveKey)SaveSchema.ItemState(i)).ToArray()),
+        };
+        var inFamilies = families.SelectMany(f => f.Keys).Select(k => k.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var key in SaveSchema.All(Balance).Where(k => !inFamilies.Contains(k.Name))) yield return (key.Name, [key]);
+        foreach (var family in families) yield return family;
+    }
 
     public static TheoryData<string, string> Cases()
     {
@@ -54,7 +87,7 @@ public sealed class OutOfRangeValuesTests : IDisposable
         using (var store = Open())
         {
             if (over == "a minute in") foreach (var (key, v) in MinuteIn.Value) Set(store, key, v);
-            foreach (string key in keys.Split(' ')) Set(store, key, value);
+            foreach (var key in keys) Set(store, key.Name, value(key));
         }
 
         using (var game = new HeadlessGame(Open(), Now))
@@ -109,14 +142,8 @@ public sealed class OutOfRangeValuesTests : IDisposable
             game.Run(60, new BotPlayer(game.World));
         }
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
-        foreach (string key in new[] { "ch_Money_count", "ch_Level", "ch_additional_xp", "ch_req_xp", "ch_nextItem", "ch_last_date", "_tutorialIndex",
-            "n_Staminalevel", "n_ChopPowerlevel", "n_OfflineIncomelevel", "n_AutoChoplevel", "n_cumulativeStages", "n_lastPlayedStage" })
-        {
-            if (!prefs.HasKey(key)) continue;
-            values[key] = key is "ch_additional_xp" or "ch_req_xp" ? prefs.GetFloat(key) : (object)prefs.GetInt(key);
-        }
-        for (int i = 0; i < GameSnapshot.ItemCount; i++) values[BuyableButton.SaveNameFor(i)] = prefs.GetInt(BuyableButton.SaveNameFor(i));
-        Assert.Equal(TutorialController.FinishedIndex, values["_tutorialIndex"]);
+        foreach (var key in SaveSchema.All(Balance).Where(k => k.IsStored(prefs))) values[key.Name] = key.ReadBoxed(prefs);
+        Assert.Equal(TutorialController.FinishedIndex, values[SaveSchema.TutorialStep.Name]);
         return values;
     }
 }

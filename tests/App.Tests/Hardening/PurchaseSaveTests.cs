@@ -2,6 +2,7 @@ using Brawn.Game.Progression;
 using Brawn.Game.Resources;
 using Brawn.Platform.Persistence;
 using Brawn.Platform.UI;
+using Brawn.Game.Save;
 
 namespace Brawn.App.Tests.Hardening;
 
@@ -20,7 +21,7 @@ public sealed class PurchaseSaveTests
     {
         var prefs = new MemoryPreferenceStore();
         // Past the tutorial, which would otherwise hold the menu and the offer back.
-        prefs.SetInt(TutorialController.SaveKey, TutorialController.FinishedIndex);
+        prefs.SetInt(SaveSchema.TutorialStep.Name, TutorialController.FinishedIndex);
         using var game = new HeadlessGame(prefs, Now);
         game.Run(0.5);
         var money = ResourceManager.Instance(game.World)!.GetResource(ResourceType.Money)!;
@@ -31,7 +32,7 @@ public sealed class PurchaseSaveTests
         // A reward lands and is written; the counter's next write now waits 0.2 s.
         money.AddResource(1000);
         game.Run(HeadlessGame.Frame);
-        Assert.Equal(money.GetResource(), prefs.GetInt("ch_Money_count"));
+        Assert.Equal(money.GetResource(), prefs.GetInt(SaveSchema.ResourceCount(ResourceType.Money).Name));
         game.Run(HeadlessGame.Frame);
 
         string key;
@@ -44,13 +45,13 @@ public sealed class PurchaseSaveTests
         else
         {
             OnScreenBuyButtonController.Instance(game.World)!.BuyItem();
-            key = BuyableButton.SaveNameFor(1);
+            key = SaveSchema.ItemState(1).Name;
         }
         game.Run(HeadlessGame.Frame);
 
         // What this frame's commit holds.
         Assert.NotEqual(0, prefs.GetInt(key));
         Assert.True(money.GetResource() < 1000, "nothing was bought");
-        Assert.Equal(money.GetResource(), prefs.GetInt("ch_Money_count"));
+        Assert.Equal(money.GetResource(), prefs.GetInt(SaveSchema.ResourceCount(ResourceType.Money).Name));
     }
 }

@@ -7,6 +7,7 @@ using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.Audio;
 using Brawn.Platform.Persistence;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.Chop;
 
@@ -115,7 +116,7 @@ public sealed class StageChopLoopTests
     public void FromTheBreak_UntilTheObjectIsBack_NothingSwings(Breaker breaker)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(TutorialController.SaveKey, TutorialController.FinishedIndex);
+        prefs.SetInt(SaveSchema.TutorialStep.Name, TutorialController.FinishedIndex);
         using var game = new GameWorld(prefs: prefs).Launch();
         var world = game.World;
         game.TapScreenCenter();

@@ -1,6 +1,7 @@
 using Brawn.Game.Flow;
 using Brawn.Game.Scenes;
 using Brawn.Game.Scenes.Demos;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.DevAids;
 
@@ -31,6 +32,6 @@ public class DemoScenesTests
 
         Assert.Equal(0, dev.World.ExceptionCount);
         Assert.DoesNotContain(dev.Log.Lines, l => l.Contains("error", StringComparison.OrdinalIgnoreCase));
-        Assert.Equal(1, dev.World.Prefs.GetInt(GameManager.lastPlayedStageKey, 1));
+        Assert.Equal(1, dev.World.Prefs.GetInt(SaveSchema.LastPlayedStage.Name, 1));
     }
 }

@@ -5,6 +5,7 @@ using Brawn.Game.Tests.Support;
 using Brawn.Platform;
 using Brawn.Platform.Services;
 using Brawn.Platform.UI;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.Flow;
 
@@ -12,9 +13,9 @@ using Analytics = Brawn.Game.Analytics.Analytics;
 
 public class GameSessionTests
 {
-    private const string LastPlayed = "n_lastPlayedStage";
-    private const string Randomize = "n_randomizeStages";
-    private const string Cumulative = "n_cumulativeStages";
+    private static readonly string LastPlayed = SaveSchema.LastPlayedStage.Name;
+    private static readonly string Randomize = SaveSchema.RandomizeStages.Name;
+    private static readonly string Cumulative = SaveSchema.CumulativeStages.Name;
 
     /// <summary>An entry scene followed by <paramref name="stages"/> stage scenes.</summary>
     private static Action<World> BuildList(int stages) => world =>

@@ -7,6 +7,7 @@ using Brawn.Platform;
 using Brawn.Platform.Persistence;
 using Brawn.Platform.Services;
 using Brawn.Platform.UI;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.Inventory;
 
@@ -56,9 +57,9 @@ internal sealed class InventoryFixture : IDisposable
     /// <param name="level">Saved experience level.</param>
     public InventoryFixture(int money = 0, Dictionary<int, BuyableButton.State>? states = null, int? nextItem = null, int level = 0)
     {
-        foreach (var (index, state) in states ?? new()) Prefs.SetInt(BuyableButton.SaveNameFor(index), (int)state);
-        if (nextItem is int next) Prefs.SetInt(InventoryManager.NextItemKey, next);
-        if (level > 0) Prefs.SetInt("ch_Level", level);
+        foreach (var (index, state) in states ?? new()) Prefs.SetInt(SaveSchema.ItemState(index).Name, (int)state);
+        if (nextItem is int next) Prefs.SetInt(SaveSchema.NextItem.Name, next);
+        if (level > 0) Prefs.SetInt(SaveSchema.Level.Name, level);
         World = new World(new WorldOptions { Prefs = Prefs });
 
         Locked = new Sprite("locked", SpriteShape.RoundedRect);

@@ -1,5 +1,6 @@
 using Brawn.Game.Progression;
 using static Brawn.Game.Progression.BuyableButton.State;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.Inventory;
 
@@ -13,10 +14,10 @@ public sealed class InventoryTests
 
         Assert.Equal(new[] { Equiped, Active, Locked, Locked }, f.States);
         Assert.Equal(new[] { 0 }, f.Selected);
-        Assert.Null(f.Stored(InventoryManager.NextItemKey));
+        Assert.Null(f.Stored(SaveSchema.NextItem.Name));
         Assert.Equal(1, f.Inventory.nextItemIndex);
-        Assert.Equal(2, f.Stored("ch_0_buttonState"));
-        Assert.Equal(1, f.Stored("ch_1_buttonState"));
+        Assert.Equal(2, f.Stored(SaveSchema.ItemState(0).Name));
+        Assert.Equal(1, f.Stored(SaveSchema.ItemState(1).Name));
         Assert.Same(f.Icons[0], f.HealthBarPicture.Sprite);
         Assert.Same(f.Icons[1], f.OfferIcon.Sprite);
         Assert.Equal("50", f.OfferPrice.Text);
@@ -42,9 +43,9 @@ public sealed class InventoryTests
         Assert.Equal(0, f.Money.GetResource());
         Assert.Equal(new[] { Owned, Equiped, Active, Locked }, f.States);
         Assert.Equal(new[] { 0, 1 }, f.Selected);
-        Assert.Equal(2, f.Stored(InventoryManager.NextItemKey));
-        Assert.Equal((int)Owned, f.Stored("ch_0_buttonState"));
-        Assert.Equal((int)Equiped, f.Stored("ch_1_buttonState"));
+        Assert.Equal(2, f.Stored(SaveSchema.NextItem.Name));
+        Assert.Equal((int)Owned, f.Stored(SaveSchema.ItemState(0).Name));
+        Assert.Equal((int)Equiped, f.Stored(SaveSchema.ItemState(1).Name));
         Assert.Same(f.Icons[1], f.HealthBarPicture.Sprite);
         Assert.Same(f.Icons[2], f.OfferIcon.Sprite);
         Assert.Equal("120", f.OfferPrice.Text);
@@ -102,7 +103,7 @@ public sealed class InventoryTests
         f.Inventory.BuyItem();
 
         Assert.Equal(states, f.States);
-        Assert.Equal((int)Equiped, f.Stored("ch_0_buttonState"));
+        Assert.Equal((int)Equiped, f.Stored(SaveSchema.ItemState(0).Name));
         Assert.Equal(20, f.Money.GetResource());
         Assert.Equal(new[] { 0 }, f.Selected);
         Assert.Equal(1, f.Inventory.nextItemIndex);

@@ -6,6 +6,7 @@ using Brawn.Game.Scenes.Balance;
 using Brawn.Game.Tests.Support;
 using Brawn.Game.Toolkit;
 using Brawn.Platform.UI;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.Inventory;
 
@@ -45,7 +46,7 @@ public sealed class ProgressionStageTests
     public void TheMoneyCounter_StartsAFreshSaveWithTheBalancesStartingMoney(int? stored, int expected)
     {
         var prefs = new RecordingStore();
-        if (stored is int count) prefs.SetInt("ch_Money_count", count);
+        if (stored is int count) prefs.SetInt(SaveSchema.ResourceCount(ResourceType.Money).Name, count);
         using var game = new GameWorld(prefs: prefs);
         var shipped = BalanceLoader.LoadDefault();
         game.World.Services.Set(new BalanceData
@@ -56,7 +57,7 @@ public sealed class ProgressionStageTests
         game.Launch();
 
         Assert.Equal(expected, ResourceManager.Instance(game.World)!.GetResource(ResourceType.Money)!.GetResource());
-        Assert.Equal(expected, prefs.GetInt("ch_Money_count"));
+        Assert.Equal(expected, prefs.GetInt(SaveSchema.ResourceCount(ResourceType.Money).Name));
     }
 
     [Fact]

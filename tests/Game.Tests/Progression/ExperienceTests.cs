@@ -1,5 +1,6 @@
 using Brawn.Game.Progression;
 using Brawn.Platform.Persistence;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.Progression;
 
@@ -35,9 +36,9 @@ public class ExperienceTests
         Assert.Equal(carried, f.Bar.current_experience, 3);
         Assert.Equal(carried / Table[level], f.Fill.FillAmount, 3);
         Assert.Equal(levelUps, f.LabelChanges.Count);
-        Assert.Equal(level, f.Prefs.GetInt("ch_Level"));
-        Assert.Equal(carried, f.Prefs.GetFloat("ch_additional_xp"), 3);
-        Assert.Equal(levelUps > 0 ? Table[level] : 50f, f.Prefs.GetFloat("ch_req_xp", 50f));
+        Assert.Equal(level, f.Prefs.GetInt(SaveSchema.Level.Name));
+        Assert.Equal(carried, f.Prefs.GetFloat(SaveSchema.Experience.Name), 3);
+        Assert.Equal(levelUps > 0 ? Table[level] : 50f, f.Prefs.GetFloat(SaveSchema.Requirement.Name, 50f));
     }
 
     [Fact]
@@ -47,9 +48,9 @@ public class ExperienceTests
         double start = f.World.Clock.TimeExact;
         f.Reward(125);
         // Saved in the reward's frame, with its money, though the bar takes seconds to show it.
-        Assert.Equal(3, f.Prefs.GetInt("ch_Level"));
-        Assert.Equal(5f, f.Prefs.GetFloat("ch_additional_xp"));
-        Assert.Equal(60f, f.Prefs.GetFloat("ch_req_xp"));
+        Assert.Equal(3, f.Prefs.GetInt(SaveSchema.Level.Name));
+        Assert.Equal(5f, f.Prefs.GetFloat(SaveSchema.Experience.Name));
+        Assert.Equal(60f, f.Prefs.GetFloat(SaveSchema.Requirement.Name));
         f.RunFor(2f);
         Assert.Equal("Lvl 2", f.LabelChanges[^1].Label);
         f.RunFor(1f);
@@ -58,7 +59,7 @@ public class ExperienceTests
         var seconds = f.LabelChanges.Select(c => c.Second - start).ToArray();
         Assert.Equal([0.8, 1.6, 2.4], seconds.Select(s => Math.Round(s, 1)));
         Assert.Equal("Lvl 3 / Lvl 4", f.Labels);
-        Assert.Equal(3, f.Prefs.GetInt("ch_Level"));
+        Assert.Equal(3, f.Prefs.GetInt(SaveSchema.Level.Name));
     }
 
     [Fact]
@@ -76,8 +77,8 @@ public class ExperienceTests
         Assert.Equal(3, f.Level);
         Assert.Equal(0f, f.Bar.current_experience, 3);
         Assert.Equal(["Lvl 1", "Lvl 2", "Lvl 3"], f.LabelChanges.Select(c => c.Label));
-        Assert.Equal(3, f.Prefs.GetInt("ch_Level"));
-        Assert.Equal(0f, f.Prefs.GetFloat("ch_additional_xp"), 3);
+        Assert.Equal(3, f.Prefs.GetInt(SaveSchema.Level.Name));
+        Assert.Equal(0f, f.Prefs.GetFloat(SaveSchema.Experience.Name), 3);
 
         // And the bar is ready for the next one.
         f.Reward(30);
@@ -90,7 +91,7 @@ public class ExperienceTests
     public void TheLevelStopsAtOneHundred_AndLaterRewardsAreIgnored()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("ch_Level", 99);
+        prefs.SetInt(SaveSchema.Level.Name, 99);
         var f = new XpFixture(Table, prefs);
 
         f.Reward(1000);
@@ -110,7 +111,7 @@ public class ExperienceTests
     public void ALevelPastTheTable_RequiresItsLastEntry()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("ch_Level", 7);
+        prefs.SetInt(SaveSchema.Level.Name, 7);
         var f = new XpFixture(Table, prefs);
         Assert.Equal("Lvl 7 / Lvl 8", f.Labels);
 

@@ -1,6 +1,7 @@
 using Brawn.Game.Tests.Support;
 using System.Globalization;
 using Brawn.Game.Progression;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.Progression;
 
@@ -44,10 +45,10 @@ public class OfflineIncomeTests
         var prefs = new RecordingStore();
         using var f = new OfflineFixture(At("2024-03-05 10:30"), prefs, multiplier: 100f);
         f.RunFor(0.9f);
-        Assert.False(prefs.HasKey(OfflineIncome.SaveKey));
+        Assert.False(prefs.HasKey(SaveSchema.LastSaveHour.Name));
 
         f.RunFor(2f);
-        Assert.True(prefs.GetInt(OfflineIncome.SaveKey) > 0);
+        Assert.True(prefs.GetInt(SaveSchema.LastSaveHour.Name) > 0);
         Assert.Equal(0, f.Money.GetResource());
         Assert.Equal(0, f.Coins);
     }
@@ -87,10 +88,10 @@ public class OfflineIncomeTests
             f.RunFor(3f);
             payouts.Add(f.Money.GetResource() - money);
             money = f.Money.GetResource();
-            Assert.InRange(prefs.GetInt(OfflineIncome.SaveKey), 0, int.MaxValue);
+            Assert.InRange(prefs.GetInt(SaveSchema.LastSaveHour.Name), 0, int.MaxValue);
         }
         Assert.Equal(paid.Split(';', StringSplitOptions.TrimEntries).Select(int.Parse), payouts);
-        Assert.Equal(HourOf(storedAt), prefs.GetInt(OfflineIncome.SaveKey));
+        Assert.Equal(HourOf(storedAt), prefs.GetInt(SaveSchema.LastSaveHour.Name));
     }
 
     [Fact]
@@ -102,8 +103,8 @@ public class OfflineIncomeTests
         f.RunFor(70f);
 
         Assert.Equal(0, f.World.ExceptionCount);
-        Assert.Equal(HourOf("9999-12-31 23:00"), prefs.GetInt(OfflineIncome.SaveKey));
-        Assert.Equal(2, prefs.Writes(OfflineIncome.SaveKey).Count);
+        Assert.Equal(HourOf("9999-12-31 23:00"), prefs.GetInt(SaveSchema.LastSaveHour.Name));
+        Assert.Equal(2, prefs.Writes(SaveSchema.LastSaveHour.Name).Count);
     }
 
     [Theory]
@@ -118,7 +119,7 @@ public class OfflineIncomeTests
         f.Clock!.Now = At("2024-03-05 13:30");
         f.RunFor(230f);
 
-        var written = prefs.Writes(OfflineIncome.SaveKey);
+        var written = prefs.Writes(SaveSchema.LastSaveHour.Name);
         Assert.Equal(saves, written.Count);
         if (active) Assert.Equal(3, written[^1] - written[0]);
     }

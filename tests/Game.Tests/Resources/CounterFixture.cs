@@ -4,6 +4,7 @@ using Brawn.Game.Resources;
 using Brawn.Platform;
 using Brawn.Platform.Persistence;
 using Brawn.Platform.UI;
+using Brawn.Game.Save;
 using PlatformCamera = Brawn.Platform.Rendering.Camera;
 
 namespace Brawn.Game.Tests.Resources;
@@ -14,7 +15,7 @@ namespace Brawn.Game.Tests.Resources;
 /// </summary>
 internal sealed class CounterFixture
 {
-    public const string Key = "ch_Money_count";
+    public static readonly string Key = SaveSchema.ResourceCount(ResourceType.Money).Name;
 
     public readonly World World;
     public readonly RecordingStore Store;

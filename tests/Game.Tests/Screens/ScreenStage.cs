@@ -5,6 +5,7 @@ using Brawn.Game.Scenes;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.UI;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.Screens;
 
@@ -28,7 +29,7 @@ internal sealed class ScreenStage : IDisposable
             int number = stage;
             World.Scenes.Add(new SceneDefinition(GameScenes.StageName(number), w => BuildStage(w, number, staminaAtLoad)));
         }
-        if (savedTutorialIndex is int saved) World.Prefs.SetInt(TutorialController.SaveKey, saved);
+        if (savedTutorialIndex is int saved) World.Prefs.SetInt(SaveSchema.TutorialStep.Name, saved);
         World.Scenes.LoadSceneNow(1);
     }
 
@@ -52,7 +53,7 @@ internal sealed class ScreenStage : IDisposable
 
     public CanvasGroup Panel(PanelType type) => Screens.canvasArray[(int)type]!;
 
-    public int SavedTutorialIndex => World.Prefs.GetInt(TutorialController.SaveKey, -1);
+    public int SavedTutorialIndex => World.Prefs.GetInt(SaveSchema.TutorialStep.Name, -1);
 
     public void Step(int frames = 1)
     {

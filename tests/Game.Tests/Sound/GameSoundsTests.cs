@@ -6,6 +6,7 @@ using Brawn.Game.Toolkit;
 using Brawn.Platform.Input;
 using Brawn.Platform.Persistence;
 using Brawn.Platform.UI;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.Sound;
 
@@ -60,7 +61,7 @@ public sealed class GameSoundsTests
             stage.PressKey(Key.M);
 
             Assert.True(stage.World.Audio.Muted);
-            Assert.Equal(1, prefs.GetInt(GameSounds.MutedKey));
+            Assert.Equal(1, prefs.GetInt(SaveSchema.Muted.Name));
             Assert.Equal("speaker muted", icon.Sprite!.Name);
             GameSounds.Swing(stage.World);
             Assert.Equal(0, stage.Audio.Count(GameSounds.SwingSound));
@@ -75,7 +76,7 @@ public sealed class GameSoundsTests
             stage.Game.Step(20);
             stage.Game.Tap("MuteButton");
             Assert.False(stage.World.Audio.Muted);
-            Assert.Equal(0, prefs.GetInt(GameSounds.MutedKey));
+            Assert.Equal(0, prefs.GetInt(SaveSchema.Muted.Name));
             Assert.Equal("speaker", stage.Sounds.muteIcon!.Sprite!.Name);
             Assert.Equal(1, stage.Audio.Count(GameSounds.ClickSound));
         }

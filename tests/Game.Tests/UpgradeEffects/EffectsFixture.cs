@@ -8,6 +8,7 @@ using Brawn.Platform.Animation;
 using Brawn.Platform.Persistence;
 using Brawn.Platform.Rendering;
 using Brawn.Platform.UI;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.UpgradeEffects;
 
@@ -45,7 +46,7 @@ internal sealed class EffectsFixture : IDisposable
     public EffectsFixture(int money = 0, Dictionary<UpgradeType, int>? levels = null, float initialShape = 0f)
     {
         var prefs = new MemoryPreferenceStore();
-        foreach (var (type, level) in levels ?? new()) prefs.SetInt("n_" + type + "level", level);
+        foreach (var (type, level) in levels ?? new()) prefs.SetInt(SaveSchema.UpgradeLevel(type).Name, level);
         World = new World(new WorldOptions { Prefs = prefs });
         World.Build(() =>
         {

@@ -1,5 +1,6 @@
 using Brawn.Game.Resources;
 using Brawn.Platform.Services;
+using Brawn.Game.Save;
 
 namespace Brawn.Game.Tests.Upgrades;
 
@@ -47,7 +48,7 @@ public class UpgradeButtonTests
         Assert.False(f.Enabled(UpgradeType.Stamina));
         // The spend refreshed the other buttons too.
         Assert.False(f.Enabled(UpgradeType.ChopPower));
-        Assert.Equal(1, f.Log.GetInt("n_Staminalevel"));
+        Assert.Equal(1, f.Log.GetInt(SaveSchema.UpgradeLevel(UpgradeType.Stamina).Name));
     }
 
     [Fact]
@@ -60,7 +61,7 @@ public class UpgradeButtonTests
         Assert.Equal("MAX", f.Price(UpgradeType.AutoChop));
         Assert.False(f.Enabled(UpgradeType.AutoChop));
         Assert.Equal(0.5f, f.Alpha(UpgradeType.AutoChop));
-        Assert.Equal(2, f.Log.GetInt("n_AutoChoplevel"));
+        Assert.Equal(2, f.Log.GetInt(SaveSchema.UpgradeLevel(UpgradeType.AutoChop).Name));
         Assert.Equal([1, 2], f.LeveledUp);
 
         // More money later does not wake a finished upgrade.
@@ -78,7 +79,7 @@ public class UpgradeButtonTests
         f.Buttons[UpgradeType.ChopPower].UpgradeLeveledUpEvent += level => f.Log.Effects.Add("leveled up " + level);
         f.Press(UpgradeType.ChopPower);
 
-        Assert.Equal(["design", "cloud", "light haptic", "store n_ChopPowerlevel", "leveled up 1"], f.Log.Effects);
+        Assert.Equal(["design", "cloud", "light haptic", "store " + SaveSchema.UpgradeLevel(UpgradeType.ChopPower).Name, "leveled up 1"], f.Log.Effects);
         var purchase = Assert.Single(f.World.Services.Get<SessionStats>().Purchases);
         Assert.Equal(("upgrade:ChopPower", 1, 10), (purchase.What, purchase.LevelOrIndex, purchase.Price));
     }
@@ -119,7 +120,7 @@ public class UpgradeButtonTests
         f.Log.FailAnalytics = true;
         f.Press(UpgradeType.Stamina);
 
-        Assert.Equal(1, f.Log.GetInt("n_Staminalevel"));
+        Assert.Equal(1, f.Log.GetInt(SaveSchema.UpgradeLevel(UpgradeType.Stamina).Name));
         Assert.Equal([1], f.LeveledUp);
         Assert.Equal(90, f.Money.GetResource());
     }
@@ -132,10 +133,10 @@ public class UpgradeButtonTests
     [InlineData(-4, 0, "10")]
     public void TheStoredLevel_IsWhereTheButtonStarts(int? stored, int level, string price)
     {
-        var f = new UpgradeFixture(money: 1000, stored: stored is int s ? new() { ["n_OfflineIncomelevel"] = s } : null);
+        var f = new UpgradeFixture(money: 1000, stored: stored is int s ? new() { [SaveSchema.UpgradeLevel(UpgradeType.OfflineIncome).Name] = s } : null);
         Assert.Equal(level, f.Buttons[UpgradeType.OfflineIncome].GetUpgradeLevel());
         Assert.Equal(price, f.Price(UpgradeType.OfflineIncome));
-        Assert.Equal("n_OfflineIncomelevel", f.Buttons[UpgradeType.OfflineIncome].saveName);
+        Assert.Equal(SaveSchema.UpgradeLevel(UpgradeType.OfflineIncome).Name, f.Buttons[UpgradeType.OfflineIncome].saveName);
     }
 
     [Fact]

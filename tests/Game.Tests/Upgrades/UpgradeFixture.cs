@@ -1,5 +1,6 @@
 using Brawn.Game.Flow;
 using Brawn.Game.Resources;
+using Brawn.Game.Save;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.Persistence;
@@ -46,7 +47,9 @@ internal sealed class EffectLog : IGameAnalyticsSdk, ICloudServicesSdk, IHaptics
     public int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0f) => _store.GetFloat(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
-    public void SetInt(string key, int value) { if (key.StartsWith("n_", StringComparison.Ordinal) && key.EndsWith("level", StringComparison.Ordinal)) Effects.Add("store " + key); _store.SetInt(key, value); }
+    public void SetInt(string key, int value) { if (UpgradeKeys.Contains(key)) Effects.Add("store " + key); _store.SetInt(key, value); }
+
+    private static readonly HashSet<string> UpgradeKeys = Enum.GetValues<UpgradeType>().Select(t => SaveSchema.UpgradeLevel(t).Name).ToHashSet();
     public void SetFloat(string key, float value) => _store.SetFloat(key, value);
     public void SetString(string key, string value) => _store.SetString(key, value);
     public void DeleteKey(string key) => _store.DeleteKey(key);

@@ -1,0 +1,39 @@
+using System.Globalization;
+using Brawn.Game.Scenes.Balance;
+using Brawn.Platform.Persistence;
+
+namespace Brawn.Game.Save;
+
+/// <summary>A stored 32-bit float: finite, and from <see cref="Min"/> to <see cref="Max"/>.</summary>
+public sealed class FloatKey : SaveKey
+{
+    public FloatKey(string name, float defaultValue, float min, float max = float.MaxValue) : base(name, SaveKind.Float)
+    {
+        Default = defaultValue;
+        Min = min;
+        Max = max;
+    }
+
+    public float Default { get; }
+
+    public float Min { get; }
+
+    public float Max { get; }
+
+    public override object BoxedDefault => Default;
+
+    public override object ReadBoxed(IPreferenceStore prefs) => Get(prefs);
+
+    public float Get(IPreferenceStore prefs) => prefs.GetFloat(Name, Default);
+
+    public void Set(IPreferenceStore prefs, float value) => prefs.SetFloat(Name, value);
+
+    public override string? Check(object value, BalanceData balance)
+    {
+        if (value is float f && float.IsFinite(f) && f >= Min && f <= Max) return null;
+        string min = ((double)Min).ToString(CultureInfo.InvariantCulture);
+        return Max < float.MaxValue
+            ? $"must be a number from {min} to {((double)Max).ToString(CultureInfo.InvariantCulture)}"
+            : $"must be a number of at least {min}";
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using Brawn.Game.Progression;
+using Brawn.Game.Resources;
+using Brawn.Game.Scenes;
+using Brawn.Game.Scenes.Balance;
+
+namespace Brawn.Game.Save;
+
+/// <summary>
+/// Every value the game keeps between launches, in one list: the key, its kind, the value read when it is absent,
+/// and the values the game can play from (what an import accepts). Components read and write their keys through
+/// these entries. The keys are those of the first saves ever written: renaming one loses that value in every save.
+/// To add a saved value, add an entry here (or to <see cref="All"/> for a family) and read it through it.
+/// </summary>
+public static class SaveSchema
+{
+    // The session.
+    /// <summary>Build index of the stage a launch opens.</summary>
+    public static readonly IntKey LastPlayedStage = new("n_lastPlayedStage", 1, 1, GameScenes.StageCount);
+
+    /// <summary>1 once the last stage was passed: from then on stages come at random.</summary>
+    public static readonly IntKey RandomizeStages = new("n_randomizeStages", 0, 0, 1);
+
+    /// <summary>The running number of the level being played, from 1.</summary>
+    public static readonly IntKey CumulativeStages = new("n_cumulativeStages", 1, 1, int.MaxValue);
+
+    // Experience.
+    public static readonly IntKey Level = new("ch_Level", 0, 0, XPManager.MaxLevel);
+
+    /// <summary>Experience gathered within the present level.</summary>
+    public static readonly FloatKey Experience = new("ch_additional_xp", 0f, 0f);
+
+    /// <summary>Experience the present level requires, as the bar last showed it; zero would divide the bar by nothing.</summary>
+    public static readonly FloatKey Requirement = new("ch_req_xp", XPController.DefaultRequirement, float.Epsilon);
+
+    // Offline income.
+    /// <summary>Whole hours from 1 January 2022 (local time) to the last save; absent or 0: never saved.</summary>
+    public static readonly IntKey LastSaveHour = new("ch_last_date", 0, 0, int.MaxValue);
+
+    // The inventory.
+    /// <summary>Index of the next item to unlock; the item count once all are.</summary>
+    public static readonly IntKey NextItem = new("ch_nextItem", 1, 1, balance => balance.Items.Count);
+
+    // The tutorial.
+    /// <summary>0 not started … 4 finished. The one key without the "ch_" prefix.</summary>
+    public static readonly IntKey TutorialStep = new("_tutorialIndex", 0, 0, TutorialController.FinishedIndex);
+
+    // The desktop.
+    /// <summary>The sound is off (1) or on (0).</summary>
+    public static readonly IntKey Muted = new("n_muted", 0, 0, 1);
+
+    /// <summary>The version of the build that last wrote the save; empty for saves older than the key.</summary>
+    public static readonly TextKey AppVersion = new("app_version", "");
+
+    // Families: one key per counter, upgrade or item.
+    /// <summary>The count of one currency counter: "ch_Money_count", "ch_ChopPower_count".</summary>
+    public static IntKey ResourceCount(ResourceType type) => new("ch_" + type + "_count", 0, 0, int.MaxValue);
+
+    /// <summary>The level of one upgrade, up to the length of its price table: "n_Staminalevel" …</summary>
+    public static IntKey UpgradeLevel(UpgradeType type) => new("n_" + type + "level", 0, 0, balance => balance.Upgrade(type).MaxLevel);
+
+    /// <summary>The state of the item at <paramref name="itemIndex"/> (<see cref="BuyableButton.State"/>): "ch_0_buttonState" …</summary>
+    public static IntKey ItemState(int itemIndex) =>
+        new("ch_" + itemIndex.ToString(CultureInfo.InvariantCulture) + "_buttonState",
+            (int)BuyableButton.State.Locked, (int)BuyableButton.State.Locked, (int)BuyableButton.State.Owned);
+
+    /// <summary>Every key a save made with <paramref name="balance"/> may hold, the families spelled out.</summary>
+    public static IEnumerable<SaveKey> All(BalanceData balance)
+    {
+        yield return LastPlayedStage;
+        yield return RandomizeStages;
+        yield return CumulativeStages;
+        yield return Level;
+        yield return Experience;
+        yield return Requirement;
+        yield return LastSaveHour;
+        yield return NextItem;
+        yield return TutorialStep;
+        yield return Muted;
+        yield return AppVersion;
+        foreach (var type in Enum.GetValues<ResourceType>()) yield return ResourceCount(type);
+        foreach (var type in Enum.GetValues<UpgradeType>()) yield return UpgradeLevel(type);
+        for (int i = 0; i < balance.Items.Count; i++) yield return ItemState(i);
+    }
+
+    /// <summary>The entry of <paramref name="key"/>, or null for a key the game does not store.</summary>
+    public static SaveKey? Find(string key, BalanceData balance) => All(balance).FirstOrDefault(k => k.Name == key);
+
+    /// <summary>
+    /// Null when the game can play from <paramref name="value"/> (a boxed int, float or string) under
+    /// <paramref name="key"/>, or when the key is none of ours; else what the value must be ("must be a whole number
+    /// from 0 to 100").
+    /// </summary>
+    public static string? Check(string key, object value, BalanceData balance) => Find(key, balance)?.Check(value, balance);
+}
