@@ -11,9 +11,6 @@ using Analytics = Brawn.Game.Analytics.Analytics;
 /// </summary>
 public sealed class GameManager : MonoSingleton<GameManager>
 {
-    public static readonly string lastPlayedStageKey = SaveSchema.LastPlayedStage.Name;
-    public static readonly string randomizeStagesKey = SaveSchema.RandomizeStages.Name;
-    public static readonly string cumulativeStagePlayedKey = SaveSchema.CumulativeStages.Name;
 
     /// <summary>Random stages skip the entry scene and the first stage, which is the introduction.</summary>
     private const int FirstRandomStage = 2;

@@ -44,7 +44,6 @@ public sealed class BuyableButton : Component
 
     private int statues;
 
-    public static string SaveNameFor(int itemIndex) => SaveSchema.ItemState(itemIndex).Name;
 
     protected override void Awake()
     {

@@ -12,7 +12,6 @@ namespace Brawn.Game.Progression;
 /// </summary>
 public sealed class InventoryManager : MonoSingleton<InventoryManager>
 {
-    public static readonly string NextItemKey = SaveSchema.NextItem.Name;
 
     public CanvasVisibilityController? InventoryObj;
 

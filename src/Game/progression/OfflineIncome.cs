@@ -13,7 +13,6 @@ namespace Brawn.Game.Progression;
 /// </summary>
 public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
 {
-    public static readonly string SaveKey = SaveSchema.LastSaveHour.Name;
 
     /// <summary>A month: any real absence fits, and a clock set years ahead cannot print money.</summary>
     public const int MaxHoursAway = 30 * 24;

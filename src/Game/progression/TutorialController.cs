@@ -13,11 +13,10 @@ namespace Brawn.Game.Progression;
 /// </summary>
 /// <remarks>
 /// Steps: 0 not started, 1 pointing at the upgrade menu button, 2 pointing at the stamina upgrade, 3 stamina
-/// bought (passes at once to 4), 4 finished. The step is saved under <see cref="SaveKey"/> at every change.
+/// bought (passes at once to 4), 4 finished. The step is saved under <see cref="SaveSchema.TutorialStep"/> at every change.
 /// </remarks>
 public sealed class TutorialController : MonoSingleton<TutorialController>
 {
-    public static readonly string SaveKey = SaveSchema.TutorialStep.Name;
     public const int FinishedIndex = 4;
 
     /// <summary>Long enough for every component of the stage to have run its first frame.</summary>

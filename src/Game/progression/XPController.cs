@@ -16,8 +16,6 @@ public sealed class XPController : MonoSingleton<XPController>
 {
     public const float DefaultRequirement = 50f;
     public const float FillDuration = 0.8f;
-    public static readonly string saveXpAmount = SaveSchema.Experience.Name;
-    public static readonly string saveReqXpAmount = SaveSchema.Requirement.Name;
 
     public Label? next_level;
     public Label? current_level;

@@ -7,7 +7,6 @@ namespace Brawn.Game.Progression;
 public sealed class XPManager : MonoSingleton<XPManager>
 {
     public const int MaxLevel = 100;
-    public static readonly string saveLevelName = SaveSchema.Level.Name;
 
     /// <summary>Experience required to finish each level; levels past the end use the last entry.</summary>
     public float[] required_values = [XPController.DefaultRequirement];

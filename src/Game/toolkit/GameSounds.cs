@@ -17,7 +17,6 @@ namespace Brawn.Game.Toolkit;
 /// </summary>
 public sealed class GameSounds : MonoSingleton<GameSounds>
 {
-    public static readonly string MutedKey = SaveSchema.Muted.Name;
 
     public const string SwingSound = "swing";
     public const string HitWoodSound = "hit wood";

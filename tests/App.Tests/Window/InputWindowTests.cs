@@ -1,3 +1,4 @@
+using Brawn.Game.Save;
 using System.Globalization;
 using Brawn.Game;
 using Brawn.Game.Flow;
@@ -27,11 +28,11 @@ public sealed class InputWindowTests(ITestOutputHelper output)
     {
         var world = new World(new WorldOptions { ScreenWidth = Width, ScreenHeight = Height, Seed = 1, Log = new BufferLog(output.WriteLine) });
         var prefs = world.Prefs;
-        prefs.SetInt(TutorialController.SaveKey, TutorialController.FinishedIndex + 1);
+        SaveSchema.TutorialStep.Set(prefs, TutorialController.FinishedIndex + 1);
         prefs.SetInt("n_Staminalevel", 12);
-        for (int i = 0; i < SturdyItem; i++) prefs.SetInt(BuyableButton.SaveNameFor(i), (int)BuyableButton.State.Owned);
-        prefs.SetInt(BuyableButton.SaveNameFor(SturdyItem), (int)BuyableButton.State.Equiped);
-        prefs.SetInt(InventoryManager.NextItemKey, SturdyItem + 1);
+        for (int i = 0; i < SturdyItem; i++) SaveSchema.ItemState(i).Set(prefs, (int)BuyableButton.State.Owned);
+        SaveSchema.ItemState(SturdyItem).Set(prefs, (int)BuyableButton.State.Equiped);
+        SaveSchema.NextItem.Set(prefs, SturdyItem + 1);
         GameScenes.Register(world);
         world.Scenes.LoadSceneNow(0);
         return world;

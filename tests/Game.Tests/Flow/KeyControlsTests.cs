@@ -1,3 +1,4 @@
+using Brawn.Game.Save;
 using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Progression;
@@ -19,7 +20,7 @@ public sealed class KeyControlsTests : IDisposable
     public KeyControlsTests()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(TutorialController.SaveKey, TutorialController.FinishedIndex + 1);
+        SaveSchema.TutorialStep.Set(prefs, TutorialController.FinishedIndex + 1);
         _game = new GameWorld(prefs: prefs).Launch();
         // Past the opening fade and the offline payout's moment.
         _game.RunFor(1.2f);

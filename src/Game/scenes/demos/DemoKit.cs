@@ -1,3 +1,4 @@
+using Brawn.Game.Save;
 using Brawn.Game.Flow;
 using Brawn.Game.Scenes.Meshes;
 using Brawn.Game.Toolkit;
@@ -68,7 +69,7 @@ public static class DemoKit
     public static GameManager Session(World world)
     {
         var prefs = world.Prefs;
-        if (!prefs.HasKey(GameManager.lastPlayedStageKey)) prefs.SetInt(GameManager.lastPlayedStageKey, 1);
+        if (!prefs.HasKey(SaveSchema.LastPlayedStage.Name)) SaveSchema.LastPlayedStage.Set(prefs, 1);
         return world.CreateObject("GameManager").AddComponent<GameManager>();
     }
 }
