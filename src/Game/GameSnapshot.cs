@@ -1,5 +1,6 @@
 using Brawn.Game.Resources;
 using Brawn.Game.Save;
+using Brawn.Game.Scenes;
 using Brawn.Platform;
 
 namespace Brawn.Game;
@@ -9,14 +10,13 @@ public sealed record GameSnapshot(
     int Stage, int Money, int Level, int ItemsUnlocked, int EquippedItem, int TutorialIndex,
     IReadOnlyDictionary<string, int> UpgradeLevels)
 {
-    public const int ItemCount = 15;
     public static readonly string[] UpgradeNames = Enum.GetNames<UpgradeType>();
 
     public static GameSnapshot Read(World world)
     {
         var prefs = world.Prefs;
         int unlocked = 0, equipped = -1;
-        for (int i = 0; i < ItemCount; i++)
+        for (int i = 0, items = ItemCatalogue.For(world).Count; i < items; i++)
         {
             int state = SaveSchema.ItemState(i).Get(prefs);
             if (state is 2 or 3) unlocked++;

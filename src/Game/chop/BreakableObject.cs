@@ -10,9 +10,10 @@ namespace Brawn.Game.Chop;
 /// <summary>
 /// The object in front of the character. It takes the hits, shows its damage through its list of damage-state
 /// models, throws chips on every hit, bursts when its hit points run out and restores itself after
-/// <see cref="restoration_cooldown"/> seconds. Small objects grow in; large ones rise out of the ground.
+/// <see cref="restoration_cooldown"/> seconds. Small objects grow in; large ones rise out of the ground and are a
+/// <see cref="LargeBreakableObject"/>. The item catalogue says which an item is; no item needs a class of its own.
 /// </summary>
-public abstract class BreakableObject : Component
+public class BreakableObject : Component
 {
     private const float SpawnScale = 0.75f;
     private const float SpawnGrowTime = 0.25f;
@@ -60,6 +61,12 @@ public abstract class BreakableObject : Component
 
     /// <summary>Chips fly up three times as hard.</summary>
     public bool isPlanet;
+
+    /// <summary>Put in play, the object switches the scenery to space; any other brings the ground back.</summary>
+    public bool playsInSpace;
+
+    /// <summary>The clip a hit plays; none thuds like stone.</summary>
+    public string? hitSound;
 
     /// <summary>From the break until the restoration. Hits in between find nothing to break.</summary>
     public bool IsBroken { get; private set; }

@@ -28,7 +28,7 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
     /// <summary>World position where small objects are created.</summary>
     public Vec3 spawnPos;
 
-    /// <summary>One template per inventory item, in item order; the last one is played in space.</summary>
+    /// <summary>One template per inventory item, in item order; a template that plays in space says so (<see cref="BreakableObject.playsInSpace"/>).</summary>
     public SceneObject[] breakableObjects = [];
 
     /// <summary>The object in play. It may name a destroyed object between a swap and the new object's first frame.</summary>
@@ -65,7 +65,7 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
     public void SelectObject(int index)
     {
         if (index < 0 || index >= breakableObjects.Length) return;
-        if (index == breakableObjects.Length - 1) SetSpaceState();
+        if (breakableObjects[index].GetComponent<BreakableObject>() is { playsInSpace: true }) SetSpaceState();
         else SetDefaultState();
         SwapObject(breakableObjects[index]);
     }

@@ -3,7 +3,7 @@ using Brawn.Platform.Tweening;
 namespace Brawn.Game.Chop;
 
 /// <summary>An object the character stands on: it rises out of the ground to its own height at its own pace.</summary>
-public abstract class LargeBreakableObject : BreakableObject
+public sealed class LargeBreakableObject : BreakableObject
 {
     /// <summary>World height the object rises to.</summary>
     public float overrideValue = 1f;

@@ -59,12 +59,12 @@ public static class ChopLoopBuilder
         BuildHealthBar(context.GamePanel.SceneObject);
     }
 
-    /// <summary>The world's balance data, loaded once per world from the file beside the game.</summary>
+    /// <summary>The world's balance data, loaded once per world from the file beside the game, for the world's items.</summary>
     private static BalanceData Balance(World world)
     {
         var balance = world.Services.Find<BalanceData>();
         if (balance != null) return balance;
-        balance = BalanceLoader.LoadDefault();
+        balance = BalanceLoader.LoadDefault(ItemCatalogue.For(world));
         world.Services.Set(balance);
         return balance;
     }

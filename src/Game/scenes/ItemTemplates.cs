@@ -8,7 +8,7 @@ using Brawn.Platform.Rendering;
 namespace Brawn.Game.Scenes;
 
 /// <summary>
-/// The breakable-object templates, one per item of the balance file, in item order. Each has its ten voxel
+/// The breakable-object templates, one per item of the world's catalogue, in its order. Each has its ten voxel
 /// damage states under the mesh holder (the rubble last), the burst it leaves, a chip template, a spark effect
 /// where the fists land and, when large, the platform the character stands on.
 /// </summary>
@@ -23,44 +23,29 @@ public static class ItemTemplates
     /// <summary>The scale a burst copy gives itself (see <see cref="BrokenPiece"/>).</summary>
     private const float BurstScale = 0.75f;
 
-    private static readonly Dictionary<string, Func<SceneObject, BreakableObject>> Classes = new()
-    {
-        [nameof(WoodenBox)] = o => o.AddComponent<WoodenBox>(),
-        [nameof(Brick)] = o => o.AddComponent<Brick>(),
-        [nameof(Pencil)] = o => o.AddComponent<Pencil>(),
-        [nameof(Shield)] = o => o.AddComponent<Shield>(),
-        [nameof(ThorHammer)] = o => o.AddComponent<ThorHammer>(),
-        [nameof(PlayStation)] = o => o.AddComponent<PlayStation>(),
-        [nameof(Alphabet)] = o => o.AddComponent<Alphabet>(),
-        [nameof(Hugi)] = o => o.AddComponent<Hugi>(),
-        [nameof(Car)] = o => o.AddComponent<Car>(),
-        [nameof(House)] = o => o.AddComponent<House>(),
-        [nameof(Building)] = o => o.AddComponent<Building>(),
-        [nameof(Plane)] = o => o.AddComponent<Plane>(),
-        [nameof(Ship)] = o => o.AddComponent<Ship>(),
-        [nameof(Rocket)] = o => o.AddComponent<Rocket>(),
-        [nameof(Planet)] = o => o.AddComponent<Planet>(),
-    };
-
+    /// <summary>Throws <see cref="InvalidOperationException"/> when <paramref name="balance"/> was read for another catalogue.</summary>
     public static SceneObject[] Build(World world, BalanceData balance)
     {
-        var templates = new SceneObject[balance.Items.Count];
+        var catalogue = ItemCatalogue.For(world);
+        if (balance.Items.Count != catalogue.Count || balance.Items.Where((item, i) => item.Item != catalogue[i]).Any())
+            throw new InvalidOperationException("The balance data was read for another item catalogue than the world's.");
+        var templates = new SceneObject[catalogue.Count];
         // The models take most of a stage's building time; they build side by side while the templates wait in turn.
-        ItemModels.PrepareAll();
-        for (int i = 0; i < templates.Length; i++) templates[i] = BuildItem(world, i, balance.Items[i]);
+        ItemModels.PrepareAll(catalogue);
+        for (int i = 0; i < templates.Length; i++) templates[i] = BuildItem(world, ItemModels.Get(catalogue, i), balance.Items[i]);
         return templates;
     }
 
-    private static SceneObject BuildItem(World world, int index, ItemBalance balance)
+    private static SceneObject BuildItem(World world, ItemModel model, ItemBalance balance)
     {
-        var model = ItemModels.Get(index);
+        var entry = balance.Item;
         var size = model.Size;
         // The models stand on their own origin. A large object's origin is its top instead, where the character
         // stands: it starts below the ground and comes up under his feet, lifting him as it rises.
-        float top = balance.IsLarge ? 0f : size.Y;
+        float top = entry.IsLarge ? 0f : size.Y;
         var foot = new Vec3(0f, top - size.Y, 0f);
 
-        var root = world.CreateTemplate(balance.Class);
+        var root = world.CreateTemplate(entry.Key);
         var coll = root.AddComponent<BoxCollider>();
         coll.Center = foot + model.Center;
         coll.Size = size;
@@ -76,7 +61,7 @@ public static class ItemTemplates
 
         var hit = root.CreateChild("HitParticle");
         // Where the fists land: the top edge that faces the character, or just before his feet on a large object.
-        hit.Transform.LocalPosition = balance.IsLarge ? new Vec3(0f, top, -0.7f) : new Vec3(0f, top, size.Z * 0.3f);
+        hit.Transform.LocalPosition = entry.IsLarge ? new Vec3(0f, top, -0.7f) : new Vec3(0f, top, size.Z * 0.3f);
         var sparks = hit.AddComponent<ParticleSystem>();
         sparks.Burst = 14;
         sparks.Duration = 0.1f;
@@ -87,7 +72,7 @@ public static class ItemTemplates
         sparks.Palette = [.. model.ChipColors, Rgba.White];
 
         Collider? platform = null;
-        if (balance.IsLarge)
+        if (entry.IsLarge)
         {
             var box = root.CreateChild("PlayerPlatform").AddComponent<BoxCollider>();
             box.Center = new Vec3(0f, top - 0.05f, 0f);
@@ -95,7 +80,7 @@ public static class ItemTemplates
             platform = box;
         }
 
-        var item = Classes[balance.Class](root);
+        BreakableObject item = entry.IsLarge ? root.AddComponent<LargeBreakableObject>() : root.AddComponent<BreakableObject>();
         item.mesh_holder = holder;
         // Named here rather than left empty, so that the burst comes from its own template while the rubble
         // stays behind in the object.
@@ -105,8 +90,11 @@ public static class ItemTemplates
         item.money_reward = balance.MoneyReward;
         item.xp_reward = balance.XpReward;
         item.restoration_cooldown = balance.RestorationCooldown;
-        item.isLarge = balance.IsLarge;
-        item.isPlanet = balance.Class == nameof(Planet);
+        item.isLarge = entry.IsLarge;
+        // Weak gravity: chips fly up higher in space.
+        item.isPlanet = entry.InSpace;
+        item.playsInSpace = entry.InSpace;
+        item.hitSound = entry.HitSound;
         item.hitParticle = sparks;
         item.playerplatform = platform;
         item.breakablePiece = chip;

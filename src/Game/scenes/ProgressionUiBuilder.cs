@@ -266,7 +266,7 @@ public static class ProgressionUiBuilder
             var item = balance.Items[i];
             var position = new Vec2((i % columns - (columns - 1) / 2f) * pitch, -(i / columns - 1) * pitch);
             var button = ItemButton(grid, i, item.Name, item.Price, position, locked, buy, equipped, owned);
-            if (item.Class == nameof(Hugi)) context.HuggyButton = button.SceneObject;
+            if (item.Class == "Hugi") context.HuggyButton = button.SceneObject;
         }
 
         BuildBuyPanel(window, inventory);

@@ -2,7 +2,6 @@ using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Resources;
 using Brawn.Game.Save;
-using Brawn.Game.Scenes.Balance;
 using Brawn.Platform;
 using Brawn.Platform.Input;
 using Brawn.Platform.UI;
@@ -37,13 +36,6 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
     private const float CoinRunWindow = 0.25f;
     private const int CoinRunSteps = 6;
 
-    /// <summary>What each item sounds like when hit, by item index (box, brick, pencil, shield … rocket, planet).</summary>
-    private static readonly string[] HitByItem =
-    {
-        HitWoodSound, HitStoneSound, HitWoodSound, HitMetalSound, HitMetalSound, HitPlasticSound, HitPlasticSound,
-        HitPlushSound, HitMetalSound, HitStoneSound, HitStoneSound, HitMetalSound, HitMetalSound, HitMetalSound, HitStoneSound,
-    };
-
     /// <summary>The top-bar icon that shows whether sound is on.</summary>
     public Image? muteIcon;
     public Sprite? soundOnSprite;
@@ -60,16 +52,14 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
 
     public bool Muted => World.Audio.Muted;
 
-    /// <summary>The hit sound of the item with this index; objects outside the item list thud like stone.</summary>
-    public static string HitSoundFor(int itemIndex) => (uint)itemIndex < HitByItem.Length ? HitByItem[itemIndex] : HitStoneSound;
-
     // Volumes leave room for a hit, the break and a run of coins to sound together without clipping.
     public static void Swing(World world) => Instance(world)?.PlayJittered(SwingSound, 0.35f, 0.08f);
 
     public static void Hit(BreakableObject target)
     {
         var sounds = Instance(target.World);
-        sounds?.PlayJittered(HitSoundFor(ItemIndexOf(target)), 0.55f, 0.06f);
+        // The item catalogue gives each template its sound; an object without one thuds like stone.
+        sounds?.PlayJittered(target.hitSound ?? HitStoneSound, 0.55f, 0.06f);
     }
 
     /// <summary>The burst; large objects break deeper.</summary>
@@ -157,15 +147,5 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
     {
         float p = pitch * (1f + jitter * (float)(_jitter.NextDouble() * 2.0 - 1.0));
         World.Audio.Play(name, volume, p);
-    }
-
-    /// <summary>The object's place in the item list, from the balance data that made the stage; -1 when it is not an item.</summary>
-    private static int ItemIndexOf(BreakableObject target)
-    {
-        var items = target.World.Services.Find<BalanceData>()?.Items;
-        if (items == null) return -1;
-        string type = target.GetType().Name;
-        for (int i = 0; i < items.Count; i++) if (items[i].Class == type) return i;
-        return -1;
     }
 }

@@ -4,6 +4,7 @@ using Brawn.Game.Progression;
 using Brawn.Game.Resources;
 using Brawn.Game.Scenes.Balance;
 using Brawn.Game.Save;
+using Brawn.Game.Scenes;
 
 namespace Brawn.App.Tests.Hardening;
 
@@ -21,7 +22,7 @@ internal sealed class Economy(BalanceData balance)
     /// <summary>The keys a purchase writes: an upgrade's level or an item's state.</summary>
     private static readonly HashSet<string> PurchaseKeys =
         Enum.GetValues<UpgradeType>().Select(t => SaveSchema.UpgradeLevel(t).Name)
-            .Concat(Enumerable.Range(0, GameSnapshot.ItemCount).Select(i => SaveSchema.ItemState(i).Name))
+            .Concat(Enumerable.Range(0, ItemCatalogue.Standard.Count).Select(i => SaveSchema.ItemState(i).Name))
             .ToHashSet(StringComparer.Ordinal);
 
     public static bool IsPurchaseKey(string key) => PurchaseKeys.Contains(key);

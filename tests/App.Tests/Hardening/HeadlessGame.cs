@@ -9,9 +9,11 @@ internal sealed class HeadlessGame : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public HeadlessGame(IPreferenceStore prefs, DateTime now, int seed = 1)
+    /// <param name="prepare">Gives the world its services (another item catalogue, its balance) before the entry scene loads.</param>
+    public HeadlessGame(IPreferenceStore prefs, DateTime now, int seed = 1, Action<World>? prepare = null)
     {
         World = new World(new WorldOptions { Seed = seed, Prefs = prefs, Now = now, Log = Log });
+        prepare?.Invoke(World);
         GameScenes.Register(World);
         World.Scenes.LoadSceneNow(0);
     }

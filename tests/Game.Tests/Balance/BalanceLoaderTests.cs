@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Brawn.Game.Scenes;
 using Brawn.Game.Scenes.Balance;
 
 namespace Brawn.Game.Tests.Balance;
@@ -44,8 +45,11 @@ public class BalanceLoaderTests
     [InlineData("items/5/class", "\"Tank\"", "items[5].class: no breakable object is called \"Tank\"")]
     [InlineData("items/8/isLarge", "false", "items[8].isLarge: must be true for a Car")]
     [InlineData("items/0/isLarge", "true", "items[0].isLarge: must be false for a WoodenBox")]
-    [InlineData("items/0/name", "\" \"", "items[0].name: must not be empty")]
-    [InlineData("items", "[]", "items: must hold at least one item")]
+    [InlineData("items/0/name", "\" \"", "items[0].name: must be \"Wooden Box\" or left out, found \" \"")]
+    [InlineData("items/4/name", "\"Hammer\"", "items[4].name: must be \"Thor's Hammer\" or left out, found \"Hammer\"")]
+    [InlineData("items/1/class", "\"Pencil\"", "items[1].class: must be \"Brick\" here (the items follow the game's order), found \"Pencil\"")]
+    [InlineData("items/14", null, "items: must hold all 15 items of the game, in its order, found 14")]
+    [InlineData("items", "[]", "items: must hold all 15 items of the game, in its order, found 0")]
     [InlineData("items", "{}", "items: must be a list, found an object")]
     [InlineData("upgrades/Stamina/values/12", null, "upgrades.Stamina.values: must be one entry longer than its prices (13), found 12")]
     [InlineData("upgrades/ChopPower/prices/2", "-5", "upgrades.ChopPower.prices[2]: must be at least 0")]
@@ -89,10 +93,32 @@ public class BalanceLoaderTests
     }
 
     [Fact]
+    public void AnItemPastTheGamesItems_IsReported()
+    {
+        var root = JsonNode.Parse(ShippedJson)!;
+        root["items"]!.AsArray().Add(root["items"]![0]!.DeepClone());
+        Assert.Equal("balance.json: items[15]: one too many: the game has 15 items", FaultOf(root.ToJsonString()));
+    }
+
+    [Fact]
+    public void NamesAndSizes_MayBeLeftOut_TheGameKnowsThem()
+    {
+        var root = JsonNode.Parse(ShippedJson)!;
+        foreach (var item in root["items"]!.AsArray()) { item!.AsObject().Remove("name"); item.AsObject().Remove("isLarge"); }
+
+        var shipped = BalanceLoader.Parse(ShippedJson);
+        var bare = BalanceLoader.Parse(root.ToJsonString());
+
+        Assert.Equal(shipped.Items, bare.Items);
+        Assert.Equal("Thor's Hammer", bare.Items[4].Name);
+        Assert.True(bare.Items[8].IsLarge);
+    }
+
+    [Fact]
     public void TheShippedFile_ReadsIntoTheModel()
     {
         var data = BalanceLoader.Parse(ShippedJson);
-        Assert.Equal(15, data.Items.Count);
+        Assert.Equal(ItemCatalogue.Standard.Items, data.Items.Select(i => i.Item));
         Assert.Equal("Planet", data.Items[^1].Class);
         Assert.Equal(101, data.Experience.Count);
         Assert.All(data.Upgrades.Values, u => Assert.Equal(u.Prices.Count + 1, u.Values.Count));

@@ -22,7 +22,7 @@ public class FollowerScriptTests
                 Item.Transform.Position = new Vec3(5f, 5f, 5f);
                 Item.Transform.LocalScale = new Vec3(3f, 4f, 3f);
                 // Large and held still: no growth or rise of its own to fight the stacking.
-                manager.currentObj = Item.AddComponent<Car>(c => { c.isLarge = true; c.scaling_up = true; });
+                manager.currentObj = Item.AddComponent<LargeBreakableObject>(c => { c.isLarge = true; c.scaling_up = true; });
                 Point = World.CreateObject("follow point");
                 Point.AddComponent<FollowerScript>(s => s.offset = new Vec3(0.5f, 0.25f, -1f));
             });

@@ -181,6 +181,7 @@ internal sealed class ChopFixture : IDisposable
             b.restoration_cooldown = restoration;
             b.isLarge = large;
             b.isPlanet = planet;
+            b.playsInSpace = planet;
             b.scaling_up = scalingUp;
             b.hitParticle = hit;
             b.breakablePiece = chip;
@@ -189,9 +190,9 @@ internal sealed class ChopFixture : IDisposable
         if (large)
         {
             var platform = root.CreateChild("platform").AddComponent<BoxCollider>();
-            root.AddComponent<Car>(b => { Configure(b); b.playerplatform = platform; });
+            root.AddComponent<LargeBreakableObject>(b => { Configure(b); b.playerplatform = platform; });
         }
-        else root.AddComponent<WoodenBox>(Configure);
+        else root.AddComponent<BreakableObject>(Configure);
         return root;
     }
 

@@ -1,3 +1,4 @@
+using Brawn.Game.Scenes;
 using Brawn.Game.Scenes.Models;
 
 namespace Brawn.Game.Tests.Models;
@@ -61,8 +62,8 @@ public class ItemModelsTests
     {
         var item = ItemModels.Get(index);
         Assert.Equal(index >= 8, item.IsLarge);
-        Assert.Equal(item.IsLarge, ItemModels.IsLarge(index));
-        Assert.Equal(ItemModels.DisplayName(index), item.DisplayName);
+        Assert.Equal(ItemCatalogue.Standard[index].IsLarge, item.IsLarge);
+        Assert.Equal(ItemCatalogue.Standard[index].DisplayName, item.DisplayName);
         var (min, max) = MeshChecks.Bounds(item.Intact.Vertices);
         Assert.Equal(0f, min.Y, 1e-4f);
         Assert.Equal(0f, (min.X + max.X) * 0.5f, 1e-4f);
@@ -79,7 +80,7 @@ public class ItemModelsTests
     public void Items_AreBuiltOncePerProcess_AndIndexesOutsideTheListAreRefused()
     {
         Assert.Same(ItemModels.Get(3), ItemModels.Get(3));
-        Assert.Equal(15, Enumerable.Range(0, ItemModels.Count).Select(ItemModels.DisplayName).Distinct().Count());
+        Assert.Equal(15, Enumerable.Range(0, ItemModels.Count).Select(i => ItemModels.Get(i).DisplayName).Distinct().Count());
         Assert.Throws<ArgumentOutOfRangeException>(() => ItemModels.Get(-1));
         Assert.Throws<ArgumentOutOfRangeException>(() => ItemModels.Get(ItemModels.Count));
     }

@@ -106,7 +106,7 @@ public sealed class GameSoundsTests
         var names = typeof(GameSounds).GetFields()
             .Where(f => f.IsLiteral && f.Name.EndsWith("Sound", StringComparison.Ordinal))
             .Select(f => (string)f.GetRawConstantValue()!)
-            .Concat(Enumerable.Range(0, ItemModels.Count).Select(GameSounds.HitSoundFor));
+            .Concat(ItemCatalogue.Standard.Items.Select(i => i.HitSound));
 
         Assert.DoesNotContain(names, n => !SoundBuilder.Bank.Contains(n));
     }

@@ -7,7 +7,9 @@ namespace Brawn.Game.Scenes.Balance;
 /// <summary>
 /// Reads the balance file and checks it. Every fault ends the load with a <see cref="BalanceException"/> whose
 /// one-line message names the file and the field ("balance.json: items[3].price: must be at least 0"), so a
-/// designer's typo is found at start-up instead of in play.
+/// designer's typo is found at start-up instead of in play. The items are read against an item catalogue (the
+/// standard one unless told): one entry per catalogue item, in its order, naming it by its key in "class". The
+/// entry's "name" and "isLarge" repeat what the catalogue says and may be left out; given, they must agree.
 /// </summary>
 public static class BalanceLoader
 {
@@ -20,9 +22,9 @@ public static class BalanceLoader
     /// <summary>The balance file shipped beside the game.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
-    public static BalanceData LoadDefault() => Load(DefaultPath);
+    public static BalanceData LoadDefault(ItemCatalogue? catalogue = null) => Load(DefaultPath, catalogue);
 
-    public static BalanceData Load(string path)
+    public static BalanceData Load(string path, ItemCatalogue? catalogue = null)
     {
         string file = Path.GetFileName(path);
         string json;
@@ -31,11 +33,11 @@ public static class BalanceLoader
         {
             throw new BalanceException($"{file}: cannot be read: {ex.Message}", ex);
         }
-        return Parse(json, file);
+        return Parse(json, file, catalogue);
     }
 
     /// <summary>Reads balance data from text; <paramref name="file"/> names it in messages.</summary>
-    public static BalanceData Parse(string json, string file = FileName)
+    public static BalanceData Parse(string json, string file = FileName, ItemCatalogue? catalogue = null)
     {
         JsonDocument doc;
         try
@@ -50,7 +52,7 @@ public static class BalanceLoader
         }
         using (doc)
         {
-            var data = new Reader(file).Root(doc.RootElement);
+            var data = new Reader(file, catalogue ?? ItemCatalogue.Standard).Root(doc.RootElement);
             BalanceValidator.Validate(data, file);
             return data;
         }
@@ -68,7 +70,7 @@ public static class BalanceLoader
         return text.ReplaceLineEndings(" ").Trim().TrimEnd('.');
     }
 
-    private sealed class Reader(string file)
+    private sealed class Reader(string file, ItemCatalogue catalogue)
     {
         public BalanceData Root(JsonElement root)
         {
@@ -77,7 +79,9 @@ public static class BalanceLoader
             var itemsElement = Array(root, "", "items");
             var items = new List<ItemBalance>();
             int i = 0;
-            foreach (var item in itemsElement.EnumerateArray()) items.Add(Item(item, $"items[{i++}]"));
+            foreach (var item in itemsElement.EnumerateArray()) { items.Add(Item(item, i, $"items[{i}]")); i++; }
+            if (items.Count < catalogue.Count)
+                throw Fault("items", $"must hold all {catalogue.Count} items of the game, in its order, found {items.Count}");
 
             var upgradesElement = Field(root, "", "upgrades");
             if (upgradesElement.ValueKind != JsonValueKind.Object) throw Fault("upgrades", "must be an object with one entry per upgrade");
@@ -95,14 +99,28 @@ public static class BalanceLoader
             };
         }
 
-        private ItemBalance Item(JsonElement e, string path)
+        private ItemBalance Item(JsonElement e, int index, string path)
         {
+            if (index >= catalogue.Count) throw Fault(path, $"one too many: the game has {catalogue.Count} items");
             if (e.ValueKind != JsonValueKind.Object) throw Fault(path, "must be an object");
             OnlyKnown(e, path, ItemFields);
+            var entry = catalogue[index];
+            string key = String(e, path, "class");
+            if (key != entry.Key)
+            {
+                throw Fault(Join(path, "class"), catalogue.IndexOf(key) < 0
+                    ? $"no breakable object is called \"{key}\""
+                    : $"must be \"{entry.Key}\" here (the items follow the game's order), found \"{key}\"");
+            }
+            if (e.TryGetProperty("name", out _))
+            {
+                string name = String(e, path, "name");
+                if (name != entry.DisplayName) throw Fault(Join(path, "name"), $"must be \"{entry.DisplayName}\" or left out, found \"{name}\"");
+            }
+            if (e.TryGetProperty("isLarge", out _) && Bool(e, path, "isLarge") != entry.IsLarge)
+                throw Fault(Join(path, "isLarge"), $"must be {(entry.IsLarge ? "true" : "false")} for a {entry.Key}");
             return new ItemBalance(
-                Name: String(e, path, "name"),
-                Class: String(e, path, "class"),
-                IsLarge: Bool(e, path, "isLarge"),
+                Item: entry,
                 Price: Int(e, path, "price"),
                 HitPoints: Float(e, path, "hitPoints"),
                 MoneyReward: Int(e, path, "moneyReward"),

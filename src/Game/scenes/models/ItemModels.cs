@@ -1,43 +1,47 @@
+using System.Runtime.CompilerServices;
 using Brawn.Platform;
 using Brawn.Platform.Rendering;
 
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>
-/// The fifteen item models in inventory order. Each is built on first use and kept for the life of the
-/// process; the meshes are shared by every world and never changed after they are built.
+/// The item models of a catalogue, in its order. Each is built on first use and kept for the life of the process
+/// (for as long as its catalogue lives); the meshes are shared by every world and never changed after they are built.
 /// </summary>
 public static class ItemModels
 {
-    public const int Count = ItemRecipes.Count;
+    /// <summary>The number of the standard catalogue's items.</summary>
+    public static int Count => ItemCatalogue.Standard.Count;
 
     private const int SmallFragments = 8;
     private const int LargeFragments = 12;
-    private const int PlanetIndex = 14;
     private const float CrackDarkening = 0.45f;
     private const float ChipColorShare = 0.06f;
     private const int MaxChipColors = 4;
 
-    private static readonly Lazy<ItemModel>[] Cache =
-        Enumerable.Range(0, Count).Select(i => new Lazy<ItemModel>(() => Build(i), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+    private static readonly ConditionalWeakTable<ItemCatalogue, Lazy<ItemModel>[]> Caches = new();
 
-    public static ItemModel Get(int index)
+    private static Lazy<ItemModel>[] CacheOf(ItemCatalogue catalogue) => Caches.GetValue(catalogue, c =>
+        Enumerable.Range(0, c.Count).Select(i => new Lazy<ItemModel>(() => Build(c[i], i), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray());
+
+    /// <summary>A model of the standard catalogue.</summary>
+    public static ItemModel Get(int index) => Get(ItemCatalogue.Standard, index);
+
+    public static ItemModel Get(ItemCatalogue catalogue, int index)
     {
-        if ((uint)index >= Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"Items are 0..{Count - 1}.");
-        return Cache[index].Value;
+        var cache = CacheOf(catalogue);
+        if ((uint)index >= cache.Length) throw new ArgumentOutOfRangeException(nameof(index), index, $"Items are 0..{cache.Length - 1}.");
+        return cache[index].Value;
     }
 
     /// <summary>
-    /// Starts building every model not built yet on the thread pool and returns at once; <see cref="Get"/> then waits
-    /// only for the one it asks for. Each model is built from its own seed, so the result does not depend on the order.
+    /// Starts building every model not built yet on the thread pool and returns at once; <see cref="Get(ItemCatalogue, int)"/>
+    /// then waits only for the one it asks for. Each model is built from its own seed, so the result does not depend on the order.
     /// </summary>
-    public static void PrepareAll()
+    public static void PrepareAll(ItemCatalogue catalogue)
     {
-        for (int i = 0; i < Count; i++)
-        {
-            var model = Cache[i];
+        foreach (var model in CacheOf(catalogue))
             if (!model.IsValueCreated) ThreadPool.QueueUserWorkItem(static m => Build(m), model, preferLocal: false);
-        }
     }
 
     private static void Build(Lazy<ItemModel> model)
@@ -48,20 +52,15 @@ public static class ItemModels
         catch (Exception) { }
     }
 
-    /// <summary>The item's name as the inventory shows it, without building the model.</summary>
-    public static string DisplayName(int index) => ItemRecipes.Names[index];
-
-    /// <summary>Whether the item is one of the large ones, without building the model.</summary>
-    public static bool IsLarge(int index) => index >= ItemRecipes.FirstLarge && index < Count;
-
-    private static ItemModel Build(int index)
+    /// <summary>The model of <paramref name="item"/>, the <paramref name="index"/>th of its catalogue (which seeds its wear).</summary>
+    private static ItemModel Build(ItemEntry item, int index)
     {
-        string name = ItemRecipes.Names[index];
-        bool large = IsLarge(index);
+        string name = item.DisplayName;
+        bool large = item.IsLarge;
         int seed = 1009 + index * 7919;
 
         // Every colour gets a darker twin for the cracks.
-        var drawing = ItemRecipes.Create(index);
+        var drawing = item.Recipe();
         int colors = drawing.Palette.Count;
         var palette = new List<Rgba>(drawing.Palette);
         foreach (var c in drawing.Palette) palette.Add(new Rgba(c.r * CrackDarkening, c.g * CrackDarkening, c.b * CrackDarkening, c.a));
@@ -74,7 +73,8 @@ public static class ItemModels
 
         var worn = VoxelWear.States(intact, seed, c => c < colors ? (byte)(c + colors) : c);
         var parts = VoxelSplitter.Split(intact, large ? LargeFragments : SmallFragments);
-        var rubble = index == PlanetIndex ? VoxelRubble.Scatter(intact, parts) : VoxelRubble.Pile(intact, seed);
+        // Nothing for rubble to pile up on in space: it floats apart.
+        var rubble = item.InSpace ? VoxelRubble.Scatter(intact, parts) : VoxelRubble.Pile(intact, seed);
 
         var states = new Mesh[ItemModel.DamageStateCount];
         var counts = new int[ItemModel.DamageStateCount];

@@ -3,42 +3,12 @@ using Brawn.Platform;
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>
-/// The voxel drawings of the fifteen items, in inventory order. Model space: y up, the front faces −z
-/// (toward the camera), +x is the viewer's right. Each recipe picks a voxel size that gives the item its size.
+/// The voxel drawings of the game's items, one recipe each; the item catalogue says whose is which. Model space:
+/// y up, the front faces −z (toward the camera), +x is the viewer's right. Each recipe picks a voxel size that gives
+/// the item its size.
 /// </summary>
 internal static class ItemRecipes
 {
-    public const int Count = 15;
-
-    public static readonly string[] Names =
-    {
-        "Wooden Box", "Brick", "Pencil", "Shield", "Hammer", "Game Console", "Alphabet", "Plush Monster",
-        "Car", "House", "Building", "Plane", "Ship", "Rocket", "Planet",
-    };
-
-    /// <summary>Items 8 and on are the large ones that rise out of the ground.</summary>
-    public const int FirstLarge = 8;
-
-    public static VoxelModel Create(int index) => index switch
-    {
-        0 => WoodenBox(),
-        1 => Brick(),
-        2 => Pencil(),
-        3 => Shield(),
-        4 => Hammer(),
-        5 => GameConsole(),
-        6 => Alphabet(),
-        7 => PlushMonster(),
-        8 => Car(),
-        9 => House(),
-        10 => Building(),
-        11 => Plane(),
-        12 => Ship(),
-        13 => Rocket(),
-        14 => Planet(),
-        _ => throw new ArgumentOutOfRangeException(nameof(index), index, $"Items are 0..{Count - 1}."),
-    };
-
     private static byte Add(List<Rgba> palette, string hex)
     {
         palette.Add(Rgba.Hex(hex));
@@ -50,7 +20,7 @@ internal static class ItemRecipes
     // ---- small items ---------------------------------------------------------------------------
 
     /// <summary>A crate: boards on every side behind a proud frame, a diagonal brace on the four walls, nails at the corners.</summary>
-    private static VoxelModel WoodenBox()
+    internal static VoxelModel WoodenBox()
     {
         var pal = new List<Rgba>();
         byte boardA = Add(pal, "#E6B06A"), boardB = Add(pal, "#D79C55"), seam = Add(pal, "#A56B34"), frame = Add(pal, "#B3733A"), nail = Add(pal, "#5A616C");
@@ -85,7 +55,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A clay brick with soft edges, mottled colour and three holes through it.</summary>
-    private static VoxelModel Brick()
+    internal static VoxelModel Brick()
     {
         var pal = new List<Rgba>();
         byte red = Add(pal, "#CB5A3C"), dark = Add(pal, "#B24A33"), light = Add(pal, "#DE7150"), burnt = Add(pal, "#9E3F2C");
@@ -107,7 +77,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A sharpened yellow pencil standing on its eraser: pink eraser, ribbed ferrule, six-sided body, wooden cone, graphite tip.</summary>
-    private static VoxelModel Pencil()
+    internal static VoxelModel Pencil()
     {
         var pal = new List<Rgba>();
         byte eraser = Add(pal, "#F58FB0"), ferrule = Add(pal, "#C8CDD5"), rib = Add(pal, "#9AA1AB"), yellowA = Add(pal, "#FFC93C"),
@@ -137,7 +107,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A knight's shield, slightly curved: gold rim, quartered blue field, white cross and a gold boss.</summary>
-    private static VoxelModel Shield()
+    internal static VoxelModel Shield()
     {
         var pal = new List<Rgba>();
         byte rim = Add(pal, "#F2C230"), blueA = Add(pal, "#2F6FD6"), blueB = Add(pal, "#4387EE"), cross = Add(pal, "#F7F7F2"), back = Add(pal, "#7A5230");
@@ -164,7 +134,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A war hammer standing on its head: bevelled steel head with a gold emblem, leather-wrapped handle, pommel.</summary>
-    private static VoxelModel Hammer()
+    internal static VoxelModel Hammer()
     {
         var pal = new List<Rgba>();
         byte steel = Add(pal, "#B3BCC8"), edge = Add(pal, "#7F8996"), band = Add(pal, "#DDE3EA"), gold = Add(pal, "#F2C230"),
@@ -192,7 +162,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A games console lying flat, light strip and disc slot on its front, with a controller resting on top.</summary>
-    private static VoxelModel GameConsole()
+    internal static VoxelModel GameConsole()
     {
         var pal = new List<Rgba>();
         byte white = Add(pal, "#EEF1F5"), vent = Add(pal, "#D3D9E1"), black = Add(pal, "#262A33"), light = Add(pal, "#3AA8FF"),
@@ -230,7 +200,7 @@ internal static class ItemRecipes
     };
 
     /// <summary>Chunky letters A, B and C side by side, each in its own bright colour with a lighter face.</summary>
-    private static VoxelModel Alphabet()
+    internal static VoxelModel Alphabet()
     {
         var pal = new List<Rgba>();
         byte[] side = { Add(pal, "#F25A4E"), Add(pal, "#FFBE2E"), Add(pal, "#3FA7F5") };
@@ -252,7 +222,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A fuzzy blue creature: round furry body, big eyes, a wide grin with two teeth, little horns, arms and feet.</summary>
-    private static VoxelModel PlushMonster()
+    internal static VoxelModel PlushMonster()
     {
         var pal = new List<Rgba>();
         byte blue = Add(pal, "#3E8EF7"), blueDark = Add(pal, "#3080EA"), blueLight = Add(pal, "#58A2FF"), belly = Add(pal, "#A3D2FF"),
@@ -322,7 +292,7 @@ internal static class ItemRecipes
     // ---- large items ---------------------------------------------------------------------------
 
     /// <summary>A red hatchback seen from the side: windows, wheels in their arches, lights, bumpers and a white stripe.</summary>
-    private static VoxelModel Car()
+    internal static VoxelModel Car()
     {
         var pal = new List<Rgba>();
         byte red = Add(pal, "#E8413C"), redDark = Add(pal, "#C4322D"), glass = Add(pal, "#A8DDF7"), tyre = Add(pal, "#2B2B30"),
@@ -370,7 +340,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A cottage: cream walls on a stone base, a red tiled roof with a chimney, a recessed door, framed windows and flower boxes.</summary>
-    private static VoxelModel House()
+    internal static VoxelModel House()
     {
         var pal = new List<Rgba>();
         byte wall = Add(pal, "#FFF1D6"), corner = Add(pal, "#EEDAB6"), stone = Add(pal, "#A8A29A"), roofA = Add(pal, "#E0533D"),
@@ -431,7 +401,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A tower block: floors marked by white ledges, rows of recessed windows (some lit), an entrance with an awning, roof gear.</summary>
-    private static VoxelModel Building()
+    internal static VoxelModel Building()
     {
         var pal = new List<Rgba>();
         byte wall = Add(pal, "#F6D8A8"), pillar = Add(pal, "#EBC58B"), ledge = Add(pal, "#FFFFFF"), glass = Add(pal, "#6CC3F0"),
@@ -485,7 +455,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A cartoon propeller plane in profile: yellow body with a red band, cockpit canopy, blue wings, tail fin, landing gear.</summary>
-    private static VoxelModel Plane()
+    internal static VoxelModel Plane()
     {
         var pal = new List<Rgba>();
         byte body = Add(pal, "#FFC93C"), band = Add(pal, "#E8413C"), wing = Add(pal, "#3F7BF5"), glass = Add(pal, "#9ED8F5"),
@@ -532,7 +502,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A little liner: red keel, navy hull with a white line and portholes, white decks with windows, funnel, lifeboats, mast and flag.</summary>
-    private static VoxelModel Ship()
+    internal static VoxelModel Ship()
     {
         var pal = new List<Rgba>();
         byte keel = Add(pal, "#D6453D"), navy = Add(pal, "#24508F"), white = Add(pal, "#F4F6F8"), deck = Add(pal, "#D9A066"),
@@ -576,7 +546,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A classic rocket: white body with red bands, a porthole, a red nose cone, four swept fins and a nozzle.</summary>
-    private static VoxelModel Rocket()
+    internal static VoxelModel Rocket()
     {
         var pal = new List<Rgba>();
         byte white = Add(pal, "#F4F6F8"), red = Add(pal, "#E8413C"), silver = Add(pal, "#C9CED6"), glass = Add(pal, "#6CC3F0"),
@@ -629,7 +599,7 @@ internal static class ItemRecipes
     }
 
     /// <summary>A small world in space: blue seas, green and sandy continents, white poles, a few craters and a tilted ring.</summary>
-    private static VoxelModel Planet()
+    internal static VoxelModel Planet()
     {
         var pal = new List<Rgba>();
         byte ocean = Add(pal, "#3F8CF0"), deep = Add(pal, "#3479E0"), land = Add(pal, "#6CCB5F"), grass = Add(pal, "#93D35A"),

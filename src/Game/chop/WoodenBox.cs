@@ -1,5 +1,0 @@
-namespace Brawn.Game.Chop;
-
-public sealed class WoodenBox : BreakableObject
-{
-}
