@@ -19,7 +19,7 @@ public sealed class ChopManagerTests
     }
 
     [Fact]
-    public void LastItem_IsPlayedInSpace_WithoutDust_EvenWhenItComesBack_AndAnyOtherBringsTheGroundBack()
+    public void TheSpaceItem_IsPlayedInSpace_WithoutDust_EvenWhenItComesBack_AndAnyOtherBringsTheGroundBack()
     {
         using var f = new ChopFixture(items: SmallLargeSpace());
 
@@ -46,6 +46,22 @@ public sealed class ChopManagerTests
         large.TakeDamage(1000f);
         f.RunFor(large.restoration_cooldown + 0.1f);
         Assert.Equal(2, f.Puff.PlayCount);
+    }
+
+    [Fact]
+    public void TheItemThatPlaysInSpace_SwitchesToSpace_WhereverItStandsInTheList()
+    {
+        var templates = new World();
+        using var f = new ChopFixture(items: new[]
+        {
+            ChopFixture.Item(templates, "planet", 100f, large: true, planet: true),
+            ChopFixture.Item(templates, "small", 100f),
+        });
+
+        f.Select(0);
+        Assert.True(f.Manager.inSpace);
+        f.Select(1);
+        Assert.False(f.Manager.inSpace);
     }
 
     [Theory]
