@@ -49,8 +49,8 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
         saved_fl_time = World.Prefs.GetInt(SaveKey);
         if (saved_fl_time <= 0) saved_fl_time = current_fl_time;
         // Same delay, so AddMoney runs first and still sees the hour saved last time.
-        Invoke(nameof(AddMoney), 1f);
-        Invoke(nameof(SaveDate), 1f);
+        Invoke(AddMoney, 1f);
+        Invoke(SaveDate, 1f);
     }
 
     protected override void Update()
