@@ -18,6 +18,7 @@ public static class GameLauncher
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot = null)
     {
         if (options.Help) { stdout.WriteLine(LaunchOptions.HelpText); return ExitOk; }
+        if (options.Version) { stdout.WriteLine("brawn " + AppVersion.Current); return ExitOk; }
 
         // First of all, so that a designer's typo never opens a window or touches a save.
         BalanceData balance;
@@ -49,6 +50,7 @@ public static class GameLauncher
         if (options.ImportSave != null) return SaveTransfer.Import(dataDir, options.ImportSave, balance, new FileLog(null, stderr), stdout, stderr);
 
         using var log = new FileLog(Path.Combine(dataDir, "brawn.log"), stderr);
+        log.Info("Brawn " + AppVersion.Current);
 
         StoreOpenResult opened;
         try { opened = SqlitePreferenceStore.Open(dataDir, log); }
@@ -62,6 +64,7 @@ public static class GameLauncher
         var backups = new StoreBackups(dataDir, log);
         // Before the game writes anything, so that the copy is the save exactly as the last run left it.
         if (store.Count > 0) backups.TakeNow(store);
+        store.SetString(AppVersion.SaveKey, AppVersion.Current);
 
         string analytics = Path.Combine(dataDir, "analytics");
         var world = new World(new WorldOptions

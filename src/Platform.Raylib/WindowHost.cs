@@ -41,6 +41,9 @@ public static class WindowHost
         try
         {
             SetExitKey(KeyboardKey.Null);
+            var icon = AppIcon.Draw();
+            SetWindowIcon(icon);
+            UnloadImage(icon);
             SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
             if (settings.Fullscreen) ToggleBorderlessWindowed();
             using var renderer = new FrameRenderer(world.Log);
