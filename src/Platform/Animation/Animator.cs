@@ -68,7 +68,11 @@ public sealed class Animator : Component
     /// </summary>
     internal void Fire(ClipEvent clipEvent)
     {
-        EventFired?.Invoke(clipEvent);
+        if (EventFired != null)
+        {
+            try { EventFired(clipEvent); }
+            catch (Exception ex) { World.ReportException(ex, this); }
+        }
         var receivers = ReceiversFor(clipEvent);
         for (int i = 0; i < receivers.Targets.Length; i++)
         {
@@ -107,7 +111,7 @@ public sealed class Animator : Component
 
     internal void Advance(float dt) => _controller?.Advance(this, dt * Speed);
 
-    /// <summary>The components answering one name, valid while the object's component list is unchanged.</summary>
+    /// <summary>The components receiving one event, valid while the object's component list is unchanged.</summary>
     private sealed class Receivers
     {
         public Receivers(int componentCount, Component[] targets)
