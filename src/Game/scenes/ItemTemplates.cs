@@ -23,25 +23,6 @@ public static class ItemTemplates
     /// <summary>The scale a burst copy gives itself (see <see cref="BrokenPiece"/>).</summary>
     private const float BurstScale = 0.75f;
 
-    private static readonly Dictionary<string, Func<SceneObject, BreakableObject>> Classes = new()
-    {
-        [nameof(WoodenBox)] = o => o.AddComponent<WoodenBox>(),
-        [nameof(Brick)] = o => o.AddComponent<Brick>(),
-        [nameof(Pencil)] = o => o.AddComponent<Pencil>(),
-        [nameof(Shield)] = o => o.AddComponent<Shield>(),
-        [nameof(ThorHammer)] = o => o.AddComponent<ThorHammer>(),
-        [nameof(PlayStation)] = o => o.AddComponent<PlayStation>(),
-        [nameof(Alphabet)] = o => o.AddComponent<Alphabet>(),
-        [nameof(Hugi)] = o => o.AddComponent<Hugi>(),
-        [nameof(Car)] = o => o.AddComponent<Car>(),
-        [nameof(House)] = o => o.AddComponent<House>(),
-        [nameof(Building)] = o => o.AddComponent<Building>(),
-        [nameof(Plane)] = o => o.AddComponent<Plane>(),
-        [nameof(Ship)] = o => o.AddComponent<Ship>(),
-        [nameof(Rocket)] = o => o.AddComponent<Rocket>(),
-        [nameof(Planet)] = o => o.AddComponent<Planet>(),
-    };
-
     public static SceneObject[] Build(World world, BalanceData balance)
     {
         var templates = new SceneObject[balance.Items.Count];
@@ -95,7 +76,7 @@ public static class ItemTemplates
             platform = box;
         }
 
-        var item = Classes[balance.Class](root);
+        var item = ItemClasses.ByName[balance.Class].AddTo(root);
         item.mesh_holder = holder;
         // Named here rather than left empty, so that the burst comes from its own template while the rubble
         // stays behind in the object.

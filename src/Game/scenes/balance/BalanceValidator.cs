@@ -1,4 +1,3 @@
-using Brawn.Game.Chop;
 using Brawn.Game.Resources;
 
 namespace Brawn.Game.Scenes.Balance;
@@ -6,10 +5,6 @@ namespace Brawn.Game.Scenes.Balance;
 /// <summary>Checks that balance data can be played: ranges, table lengths and item classes. The first fault throws.</summary>
 public static class BalanceValidator
 {
-    private static readonly Dictionary<string, Type> ItemClasses = typeof(BreakableObject).Assembly.GetTypes()
-        .Where(t => !t.IsAbstract && typeof(BreakableObject).IsAssignableFrom(t))
-        .ToDictionary(t => t.Name, StringComparer.Ordinal);
-
     public static void Validate(BalanceData data, string file = BalanceLoader.FileName)
     {
         void Fail(string path, string problem) => throw new BalanceException($"{file}: {path}: {problem}");
@@ -25,9 +20,9 @@ public static class BalanceValidator
             var item = data.Items[i];
             string at = $"items[{i}]";
             if (string.IsNullOrWhiteSpace(item.Name)) Fail(at + ".name", "must not be empty");
-            if (!ItemClasses.TryGetValue(item.Class, out var type))
+            if (!ItemClasses.ByName.TryGetValue(item.Class, out var itemClass))
                 Fail(at + ".class", $"no breakable object is called \"{item.Class}\"");
-            else if (item.IsLarge != typeof(LargeBreakableObject).IsAssignableFrom(type))
+            else if (item.IsLarge != itemClass.IsLarge)
                 Fail(at + ".isLarge", $"must be {(!item.IsLarge ? "true" : "false")} for a {item.Class}");
             AtLeast(item.Price, 0, at + ".price");
             Positive(item.HitPoints, at + ".hitPoints");
