@@ -49,10 +49,7 @@ public static class ScreensBuilder
         var game = context.GamePanel.SceneObject;
         var menuButton = UiKit.Button(game, "MenuButton", "II", Vec2.One, new Vec2(-100, -100), new Vec2(130, 130), UiKit.Accent,
             () => UiKit.SetVisible(pause, pause.Alpha == 0f));
-        var money = world.Development
-            ? UiKit.Button(game, "DevMoneyButton", "$$$", new Vec2(0f, 1f), new Vec2(110, -100), new Vec2(170, 130), UiKit.Calm,
-                () => CanvasManager.Instance(world)?.SetMoney())
-            : null;
+        var money = world.Development ? BuildMoneyButton(game) : null;
 
         var fader = UiKit.FullScreen(game, "TutorialFader");
         fader.AddComponent<Image>().Color = TutorialDim;
@@ -65,11 +62,15 @@ public static class ScreensBuilder
         var tutorialHand = Hand(overlay, "TutorialHand", Vec2.Zero, UpgradeButtonSpot, Fingertip);
         tutorialHand.AddComponent<CanvasGroup>();
         tutorialHand.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
-        var (offline, offlineAmount) = BuildOfflinePanel(overlay);
-        var screenFader = UiKit.FullScreen(overlay, "ScreenFader").AddComponent<Image>();
-        screenFader.Color = UiKit.Ink;
-        // The fader only shows; tap guards live in the actions, so taps during the opening second still count.
-        screenFader.RaycastTarget = false;
+        var tutorial = tutorialHand.AddComponent<TutorialHandController>(t =>
+        {
+            t.hand = startHand;
+            t.upgradeButton = upgrade;
+            t.bagButton = bag;
+            t.tutorialFader = fader;
+        });
+        var offline = BuildOfflinePanel(overlay);
+        var screenFader = BuildScreenFader(overlay);
 
         var manager = context.CanvasRoot.AddComponent<CanvasManager>();
         manager.mainMenuCanvasGroup = context.MainMenuPanel;
@@ -78,14 +79,9 @@ public static class ScreensBuilder
         manager.failCanvasGroup = context.FailPanel;
         manager.screenFader = screenFader;
         manager.levelText = caption;
-        manager.hand = startHand;
-        manager.tutorialHand = tutorialHand;
-        manager.upgradeButton = upgrade;
-        manager.bagButton = bag;
-        manager.tutorialFader = fader;
-        manager.offlineCanvas = offline;
-        manager.offlineIncomeText = offlineAmount;
-        manager.button = money;
+        manager.tutorial = tutorial;
+        manager.offlinePanel = offline;
+        manager.moneyButton = money;
         context.Screens = manager;
         world.CreateObject("KeyControls").AddComponent<KeyControls>(k =>
         {
@@ -135,11 +131,11 @@ public static class ScreensBuilder
         return (pause, resume);
     }
 
-    private static (CanvasVisibilityController panel, Label amount) BuildOfflinePanel(SceneObject overlay)
+    private static OfflinePanel BuildOfflinePanel(SceneObject overlay)
     {
         var obj = UiKit.FullScreen(overlay, "OfflinePanel");
         obj.AddComponent<CanvasGroup>();
-        var panel = obj.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
+        var visibility = obj.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
         UiKit.Backdrop(obj, Dim);
 
         var card = UiKit.Rect(obj, "Card", Center, Vec2.Zero, new Vec2(860f, 780f));
@@ -158,6 +154,29 @@ public static class ScreensBuilder
         var world = overlay.World;
         UiKit.Button(card, "CollectButton", "COLLECT", new Vec2(0.5f, 0f), new Vec2(0f, 140f), new Vec2(560f, 160f), UiKit.Calm,
             () => CanvasManager.Instance(world)?.ExitOfflineCanvas());
-        return (panel, amount);
+        return obj.AddComponent<OfflinePanel>(p =>
+        {
+            p.offlineCanvas = visibility;
+            p.offlineIncomeText = amount;
+        });
+    }
+
+    private static ScreenFader BuildScreenFader(SceneObject overlay)
+    {
+        var obj = UiKit.FullScreen(overlay, "ScreenFader");
+        var image = obj.AddComponent<Image>();
+        image.Color = UiKit.Ink;
+        // The fader only shows; tap guards live in the actions, so taps during the opening second still count.
+        image.RaycastTarget = false;
+        return obj.AddComponent<ScreenFader>(f => f.image = image);
+    }
+
+    /// <summary>Only in a development build.</summary>
+    private static DeveloperMoneyButton BuildMoneyButton(SceneObject game)
+    {
+        var world = game.World;
+        var button = UiKit.Button(game, "DevMoneyButton", "$$$", new Vec2(0f, 1f), new Vec2(110, -100), new Vec2(170, 130), UiKit.Calm,
+            () => CanvasManager.Instance(world)?.SetMoney());
+        return button.SceneObject.AddComponent<DeveloperMoneyButton>(m => m.button = button);
     }
 }
