@@ -8,11 +8,11 @@ using Brawn.Platform.UI;
 namespace Brawn.Game.Scenes;
 
 /// <summary>
-/// The stage step that gives the screen canvas its manager and what the manager drives: the level caption and
-/// the start hand on the main menu; on the game panel the menu button and, above the HUD of the earlier steps,
-/// the tutorial fader with the upgrade menu and bag buttons over it; and on an overlay canvas above everything
-/// the pause menu, the tutorial hand, the offline-income panel and the screen fader. Also the tutorial itself and
-/// the keys that tap and go back.
+/// The stage step that gives the screen canvas its manager and the parts it reaches: the level caption and the
+/// start hand on the main menu; on the game panel the menu button and, above the HUD of the earlier steps, the
+/// tutorial fader with the upgrade menu and bag buttons over it; and on an overlay canvas above everything the
+/// pause menu, the tutorial hand, the offline-income panel and the screen fader, each of the last three with its
+/// own component. Also the tutorial itself and the keys that tap and go back.
 /// </summary>
 /// <remarks>
 /// Runs after the steps that put HUD widgets on the game panel, so that the tutorial fader dims them. The upgrade
@@ -59,16 +59,7 @@ public static class ScreensBuilder
         var bag = FadingButton(game, "BagButton", "BAG", Vec2.UnitX, BagButtonSpot,
             () => InventoryManager.Instance(world)?.ShowInventory());
 
-        var tutorialHand = Hand(overlay, "TutorialHand", Vec2.Zero, UpgradeButtonSpot, Fingertip);
-        tutorialHand.AddComponent<CanvasGroup>();
-        tutorialHand.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
-        var tutorial = tutorialHand.AddComponent<TutorialHandController>(t =>
-        {
-            t.hand = startHand;
-            t.upgradeButton = upgrade;
-            t.bagButton = bag;
-            t.tutorialFader = fader;
-        });
+        var tutorial = BuildTutorialHand(overlay, startHand, upgrade, bag, fader);
         var offline = BuildOfflinePanel(overlay);
         var screenFader = BuildScreenFader(overlay);
 
@@ -100,6 +91,21 @@ public static class ScreensBuilder
         // It points at buttons; it must never take their taps.
         image.RaycastTarget = false;
         return obj;
+    }
+
+    private static TutorialHandController BuildTutorialHand(SceneObject overlay, SceneObject startHand,
+        CanvasVisibilityController upgrade, CanvasVisibilityController bag, SceneObject fader)
+    {
+        var obj = Hand(overlay, "TutorialHand", Vec2.Zero, UpgradeButtonSpot, Fingertip);
+        obj.AddComponent<CanvasGroup>();
+        obj.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
+        return obj.AddComponent<TutorialHandController>(t =>
+        {
+            t.hand = startHand;
+            t.upgradeButton = upgrade;
+            t.bagButton = bag;
+            t.tutorialFader = fader;
+        });
     }
 
     private static CanvasVisibilityController FadingButton(SceneObject parent, string name, string text, Vec2 anchor, Vec2 position, Action onClick)

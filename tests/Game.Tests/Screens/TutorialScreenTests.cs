@@ -5,7 +5,7 @@ using Brawn.Platform.UI;
 
 namespace Brawn.Game.Tests.Screens;
 
-/// <summary>What the canvas manager shows for the tutorial: the buttons at start, the hand and its pulse, the touch surface.</summary>
+/// <summary>What the tutorial hand shows: the buttons at start, the hand and its pulse, the touch surface.</summary>
 public class TutorialScreenTests
 {
     private static Vec2 Flat(Vec3 v) => new(v.X, v.Y);
