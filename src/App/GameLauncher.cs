@@ -1,3 +1,4 @@
+using Brawn.Game.Save;
 using Brawn.Platform.Raylib.Painting;
 using Brawn.Game.Scenes.Models;
 using System.Diagnostics;
@@ -23,6 +24,7 @@ public static class GameLauncher
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot = null)
     {
         if (options.Help) { stdout.WriteLine(LaunchOptions.HelpText); return ExitOk; }
+        if (options.Version) { stdout.WriteLine("brawn " + AppVersion.Current); return ExitOk; }
 
         // First of all, so that a designer's typo never opens a window or touches a save.
         BalanceData balance;
@@ -82,6 +84,7 @@ public static class GameLauncher
 
             // Opened once the save is: until then its lines wait in memory, and the last run's log stays as it was.
             log = new FileLog(stderr);
+            log.Info("Brawn " + AppVersion.Current);
             StoreOpenResult opened;
             try { opened = SqlitePreferenceStore.Open(dataDir, log); }
             catch (NewerStoreVersionException ex)
@@ -161,6 +164,8 @@ public static class GameLauncher
 
         // A damaged save was already reported (the log echoes errors to stderr) and kept beside the fresh one.
         var store = opened.Store;
+        // The version that last wrote the save, so that a later one can tell where a save came from.
+        SaveSchema.AppVersion.Set(store, AppVersion.Current);
 
         string analytics = Path.Combine(dataDir, DataDirectory.AnalyticsFolderName);
         var world = new World(new WorldOptions

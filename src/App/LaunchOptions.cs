@@ -26,6 +26,7 @@ public sealed record LaunchOptions
     public bool Dev { get; init; }
     public string? Scene { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     public bool TraceSaves { get; init; }
     public string? ExportSave { get; init; }
     public string? ImportSave { get; init; }
@@ -60,6 +61,7 @@ public sealed record LaunchOptions
           --trace-saves       print every committed save to stdout as one line
           --export-save FILE  copy the save to FILE and exit
           --import-save FILE  check FILE and make it the save (the old one is backed up), then exit
+          --version           print the version and exit
           --help              this text
 
         Keys:
@@ -86,6 +88,7 @@ public sealed record LaunchOptions
             o = arg switch
             {
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 "--data-dir" => o with { DataDir = Value() },
                 "--headless" => o with { Headless = true },
                 "--seconds" => o with { Seconds = PositiveDouble(arg, Value()) },

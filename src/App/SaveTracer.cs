@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Brawn.Platform;
 using Brawn.Platform.Persistence;
 
@@ -51,7 +52,7 @@ public sealed class SaveTracer
         null => "null",
         int i => i.ToString(CultureInfo.InvariantCulture),
         float f => FormatFloat(f),
-        string s => JsonSerializer.Serialize(s),
+        string s => JsonSerializer.Serialize(s, TraceJson.Default.String),
         _ => throw new ArgumentException($"not a preference value: {value.GetType().Name}", nameof(value)),
     };
 
@@ -65,5 +66,9 @@ public sealed class SaveTracer
 
     // Game keys are plain words; anything else is quoted so that the line still splits at spaces and the first '='.
     private static string FormatKey(string key) =>
-        key.Length > 0 && key.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-') ? key : JsonSerializer.Serialize(key);
+        key.Length > 0 && key.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '.' or '-') ? key : JsonSerializer.Serialize(key, TraceJson.Default.String);
 }
+
+/// <summary>Texts are written as JSON strings by serializer code made at compile time (nothing is looked up while tracing).</summary>
+[JsonSerializable(typeof(string))]
+internal sealed partial class TraceJson : JsonSerializerContext;

@@ -50,6 +50,9 @@ public static class WindowHost
             var stale = (ConfigFlags.HiddenWindow | ConfigFlags.VSyncHint) & ~flags;
             if (stale != 0) ClearWindowState(stale);
             SetExitKey(KeyboardKey.Null);
+            var icon = AppIcon.Draw();
+            SetWindowIcon(icon);
+            UnloadImage(icon);
             SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
             var placer = WindowPlacer.Place(settings, saved);
             using var renderer = new FrameRenderer(world.Log);

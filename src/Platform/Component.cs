@@ -87,8 +87,11 @@ public abstract class Component
     public void StopRoutine(RoutineHandle handle) => World.Routines.Stop(handle);
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
-    /// <summary>Calls the named operation of this component after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(string methodName, float delay) => World.DelayedCalls.Schedule(this, methodName, delay);
-    public void CancelInvoke(string methodName) => World.DelayedCalls.Cancel(this, methodName);
-    public bool IsInvoking(string methodName) => World.DelayedCalls.IsScheduled(this, methodName);
+    /// <summary>
+    /// Calls <paramref name="operation"/> (an operation of this component, such as <c>Invoke(RestoreState, 1f)</c>)
+    /// after <paramref name="delay"/> seconds of game time; it is dropped if this component has gone by then.
+    /// </summary>
+    public void Invoke(Action operation, float delay) => World.DelayedCalls.Schedule(this, operation, delay);
+    public void CancelInvoke(Action operation) => World.DelayedCalls.Cancel(this, operation);
+    public bool IsInvoking(Action operation) => World.DelayedCalls.IsScheduled(this, operation);
 }

@@ -1,25 +1,19 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Brawn.Platform;
 
 /// <summary>
-/// Calls of a component's operation by name after a delay in game seconds. Calls due in the same frame run
-/// in the order they were scheduled. A call whose component has gone is dropped.
+/// Calls of a component's operation after a delay in game seconds. Calls due in the same frame run in the order
+/// they were scheduled. A call whose component has gone is dropped. The operation is a delegate, made where
+/// the call is scheduled, so a misspelt one does not compile and nothing is looked up by name.
 /// </summary>
 public sealed class DelayedCallQueue
 {
     private struct Entry
     {
         public Component Target;
-        public string Name;
         public Action Call;
         public double Due;
         public bool Cancelled;
     }
-
-    // Reflection metadata only: the same for every world.
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     private readonly World _world;
     private readonly List<Entry> _entries = new();
@@ -28,32 +22,26 @@ public sealed class DelayedCallQueue
 
     public int Count => _entries.Count;
 
-    internal void Schedule(Component target, string methodName, float delay)
+    internal void Schedule(Component target, Action operation, float delay)
     {
-        var method = Methods.GetOrAdd((target.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-        if (method == null)
-        {
-            _world.Log.Error($"Invoke: {target.GetType().Name} has no operation '{methodName}' without arguments.");
-            return;
-        }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-        _entries.Add(new Entry { Target = target, Name = methodName, Call = call, Due = _world.Clock.TimeExact + Math.Max(0f, delay) });
+        ArgumentNullException.ThrowIfNull(operation);
+        _entries.Add(new Entry { Target = target, Call = operation, Due = _world.Clock.TimeExact + Math.Max(0f, delay) });
     }
 
-    // Marks rather than removes, so a delayed call may cancel others while the queue runs.
-    internal void Cancel(Component target, string methodName)
+    // Marks rather than removes, so a delayed call may cancel others while the queue runs. Two delegates of one
+    // method on one object are equal, so a fresh method group finds the calls scheduled with another.
+    internal void Cancel(Component target, Action operation)
     {
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e.Target == target && e.Name == methodName) { e.Cancelled = true; _entries[i] = e; }
+            if (e.Target == target && e.Call.Equals(operation)) { e.Cancelled = true; _entries[i] = e; }
         }
     }
 
-    internal bool IsScheduled(Component target, string methodName)
+    internal bool IsScheduled(Component target, Action operation)
     {
-        foreach (var e in _entries) if (!e.Cancelled && e.Target == target && e.Name == methodName) return true;
+        foreach (var e in _entries) if (!e.Cancelled && e.Target == target && e.Call.Equals(operation)) return true;
         return false;
     }
 

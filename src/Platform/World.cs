@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using Brawn.Platform.Animation;
 using Brawn.Platform.Input;
 using Brawn.Platform.Persistence;
@@ -398,9 +396,9 @@ public sealed class World : IDisposable
     {
         if (c.InUpdateList) return;
         c.InUpdateList = true;
-        var hooks = HookTable.For(c.GetType());
-        if (hooks.Update) InsertOrdered(_updateList, c);
-        if (hooks.LateUpdate) InsertOrdered(_lateList, c);
+        var hooks = ComponentTypes.For(c.GetType()).Hooks;
+        if ((hooks & ComponentHooks.Update) != 0) InsertOrdered(_updateList, c);
+        if ((hooks & ComponentHooks.LateUpdate) != 0) InsertOrdered(_lateList, c);
     }
 
     private static void InsertOrdered(List<Component> list, Component c)
@@ -462,7 +460,7 @@ public sealed class World : IDisposable
         foreach (var root in _roots) CollectAwoken(root, targets);
         foreach (var c in targets)
         {
-            if (!c.IsActiveAndEnabled || !HookTable.For(c.GetType()).Gizmos) continue;
+            if (!c.IsActiveAndEnabled || (ComponentTypes.For(c.GetType()).Hooks & ComponentHooks.Gizmos) == 0) continue;
             try { c.OnDrawGizmos(drawer); } catch (Exception ex) { ReportException(ex, c); }
         }
     }
@@ -513,23 +511,5 @@ public sealed class World : IDisposable
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         Physics.Dispose();
         (Prefs as IDisposable)?.Dispose();
-    }
-
-    /// <summary>Which hooks a component class overrides, looked up once per class.</summary>
-    private static class HookTable
-    {
-        private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate, bool Gizmos)> Table = new();
-
-        public static (bool Update, bool LateUpdate, bool Gizmos) For(Type type) => Table.GetOrAdd(type, static t =>
-            (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)), Overrides(t, nameof(Component.OnDrawGizmos))));
-
-        private static bool Overrides(Type t, string name)
-        {
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            foreach (var m in t.GetMethods(flags))
-                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
-                    return true;
-            return false;
-        }
     }
 }

@@ -37,7 +37,7 @@ public sealed class Analytics : MonoSingleton<Analytics>
         if (social.IsInitialized)
         {
             Log(World, "Facebook is already initialized.");
-            Invoke(nameof(StartGame), 0f);
+            Invoke(StartGame, 0f);
         }
         else social.Initialize(OnSocialInitialized);
     }
@@ -45,7 +45,7 @@ public sealed class Analytics : MonoSingleton<Analytics>
     private void OnSocialInitialized()
     {
         if (!IsAlive) return;
-        if (World.Social.IsInitialized) Invoke(nameof(StartGame), 0f);
+        if (World.Social.IsInitialized) Invoke(StartGame, 0f);
         else Log(World, "Facebook init failed!");
     }
 

@@ -2,7 +2,7 @@ using Brawn.Platform;
 
 namespace Brawn.Game.Chop;
 
-/// <summary>On every animated body of the character: the chop clips call these by name at their hit moments.</summary>
+/// <summary>On every animated body of the character: the chop clips call these at their hit moments.</summary>
 public sealed class AnimationEventTrigger : Component
 {
     public void ReturnAttack() => PlayerStats.Instance(World)?.OnChop(false);

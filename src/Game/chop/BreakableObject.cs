@@ -190,7 +190,7 @@ public class BreakableObject : Component
         ChopManager.Instance(World)?.CurrentObjectBroken();
         if (coll != null) coll.Enabled = false;
         if (isLarge && playerplatform != null) playerplatform.Enabled = false;
-        Invoke(nameof(RestoreState), restoration_cooldown);
+        Invoke(RestoreState, restoration_cooldown);
         return true;
     }
 

@@ -51,8 +51,8 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
         // a clock set wrong, and keeping it would end offline income until the real clock caught up with it.
         if (saved_fl_time <= 0 || (long)saved_fl_time - current_fl_time > MaxHoursAway) saved_fl_time = current_fl_time;
         // Same delay, so AddMoney runs first and still sees the hour saved last time.
-        Invoke(nameof(AddMoney), 1f);
-        Invoke(nameof(SaveDate), 1f);
+        Invoke(AddMoney, 1f);
+        Invoke(SaveDate, 1f);
     }
 
     protected override void Update()

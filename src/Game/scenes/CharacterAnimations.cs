@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brawn.Game.Chop;
 using Brawn.Game.Scenes.Character;
 using Brawn.Platform.Animation;
@@ -44,11 +45,11 @@ public static class CharacterAnimations
 
         var idle = controller.AddState(IdleState, IdleClip()).Looping();
         var chop = controller.AddBlendState(ChopState, PlayerAnimationControl.stateBlend,
-            ChopClip("ChopHigh", low: false, nameof(AnimationEventTrigger.ReturnAttack)),
-            ChopClip("ChopLow", low: true, nameof(AnimationEventTrigger.ReturnAttack))).SpeedFrom(PlayerAnimationControl.float_value);
+            ChopClip("ChopHigh", low: false, t => t.ReturnAttack()),
+            ChopClip("ChopLow", low: true, t => t.ReturnAttack())).SpeedFrom(PlayerAnimationControl.float_value);
         var autoChop = controller.AddBlendState(AutoChopState, PlayerAnimationControl.stateBlend,
-            ChopClip("AutoChopHigh", low: false, nameof(AnimationEventTrigger.ReturnAutoAttack)),
-            ChopClip("AutoChopLow", low: true, nameof(AnimationEventTrigger.ReturnAutoAttack))).SpeedFrom(PlayerAnimationControl.float_value);
+            ChopClip("AutoChopHigh", low: false, t => t.ReturnAutoAttack()),
+            ChopClip("AutoChopLow", low: true, t => t.ReturnAutoAttack())).SpeedFrom(PlayerAnimationControl.float_value);
         var hurt = controller.AddState(HurtState, HurtClip()).Looping();
 
         // Back from the slump. A swing takes it after its hit, before any new request, so the trigger never lingers
@@ -143,7 +144,8 @@ public static class CharacterAnimations
     /// Dip, wind up with both fists up and back over the head, hold, slam down onto the object, bounce, recover.
     /// Standing, the fists land in front at the height of a small object's top; bent low, at the feet.
     /// </summary>
-    private static AnimationClip ChopClip(string name, bool low, string hitEvent)
+    private static AnimationClip ChopClip(string name, bool low, Action<AnimationEventTrigger> hitEvent,
+        [CallerArgumentExpression(nameof(hitEvent))] string? hitEventWritten = null)
     {
         // Shares of the clip.
         const float dip = 0.13f, raised = 0.43f, cocked = 0.5f, hit = HitMoment, bounced = 0.7f;
@@ -165,7 +167,7 @@ public static class CharacterAnimations
         Ease(b, hit * length, bounced * length, slam, bounce, Out);
         Ease(b, bounced * length, length, bounce, recover, InOut);
         Key(b, length, recover);
-        b.Event(HitMoment, hitEvent);
+        b.Event(HitMoment, hitEvent, hitEventWritten);
         return b.Build();
     }
 

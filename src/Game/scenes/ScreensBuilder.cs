@@ -8,11 +8,11 @@ using Brawn.Platform.UI;
 namespace Brawn.Game.Scenes;
 
 /// <summary>
-/// The stage step that gives the screen canvas its manager and what the manager drives: the level caption and
-/// the start hand on the main menu; on the game panel the menu button and, above the HUD of the earlier steps,
-/// the tutorial fader with the upgrade menu and bag buttons over it; and on an overlay canvas above everything
-/// the pause menu, the tutorial hand, the offline-income panel and the screen fader. Also the tutorial itself and
-/// the keys that tap and go back.
+/// The stage step that gives the screen canvas its manager and the parts it reaches: the level caption and the
+/// start hand on the main menu; on the game panel the menu button and, above the HUD of the earlier steps, the
+/// tutorial fader with the upgrade menu and bag buttons over it; and on an overlay canvas above everything the
+/// pause menu, the tutorial hand, the offline-income panel and the screen fader, each of the last three with its
+/// own component. Also the tutorial itself and the keys that tap and go back.
 /// </summary>
 /// <remarks>
 /// Runs after the steps that put HUD widgets on the game panel, so that the tutorial fader dims them. The upgrade
@@ -49,10 +49,7 @@ public static class ScreensBuilder
         var game = context.GamePanel.SceneObject;
         var menuButton = UiKit.Button(game, "MenuButton", "II", Vec2.One, new Vec2(-100, -100), new Vec2(130, 130), UiKit.Accent,
             () => UiKit.SetVisible(pause, pause.Alpha == 0f));
-        var money = world.Development
-            ? UiKit.Button(game, "DevMoneyButton", "$$$", new Vec2(0f, 1f), new Vec2(110, -100), new Vec2(170, 130), UiKit.Calm,
-                () => CanvasManager.Instance(world)?.SetMoney())
-            : null;
+        var money = world.Development ? BuildMoneyButton(game) : null;
 
         var fader = UiKit.FullScreen(game, "TutorialFader");
         fader.AddComponent<Image>().Color = TutorialDim;
@@ -62,14 +59,9 @@ public static class ScreensBuilder
         var bag = FadingButton(game, "BagButton", "BAG", Vec2.UnitX, BagButtonSpot,
             () => InventoryManager.Instance(world)?.ShowInventory());
 
-        var tutorialHand = Hand(overlay, "TutorialHand", Vec2.Zero, UpgradeButtonSpot, Fingertip);
-        tutorialHand.AddComponent<CanvasGroup>();
-        tutorialHand.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
-        var (offline, offlineAmount) = BuildOfflinePanel(overlay);
-        var screenFader = UiKit.FullScreen(overlay, "ScreenFader").AddComponent<Image>();
-        screenFader.Color = UiKit.Ink;
-        // The fader only shows; tap guards live in the actions, so taps during the opening second still count.
-        screenFader.RaycastTarget = false;
+        var tutorial = BuildTutorialHand(overlay, startHand, upgrade, bag, fader);
+        var offline = BuildOfflinePanel(overlay);
+        var screenFader = BuildScreenFader(overlay);
 
         var manager = context.CanvasRoot.AddComponent<CanvasManager>();
         manager.mainMenuCanvasGroup = context.MainMenuPanel;
@@ -78,14 +70,9 @@ public static class ScreensBuilder
         manager.failCanvasGroup = context.FailPanel;
         manager.screenFader = screenFader;
         manager.levelText = caption;
-        manager.hand = startHand;
-        manager.tutorialHand = tutorialHand;
-        manager.upgradeButton = upgrade;
-        manager.bagButton = bag;
-        manager.tutorialFader = fader;
-        manager.offlineCanvas = offline;
-        manager.offlineIncomeText = offlineAmount;
-        manager.button = money;
+        manager.tutorial = tutorial;
+        manager.offlinePanel = offline;
+        manager.moneyButton = money;
         context.Screens = manager;
         world.CreateObject("KeyControls").AddComponent<KeyControls>(k =>
         {
@@ -104,6 +91,21 @@ public static class ScreensBuilder
         // It points at buttons; it must never take their taps.
         image.RaycastTarget = false;
         return obj;
+    }
+
+    private static TutorialHandController BuildTutorialHand(SceneObject overlay, SceneObject startHand,
+        CanvasVisibilityController upgrade, CanvasVisibilityController bag, SceneObject fader)
+    {
+        var obj = Hand(overlay, "TutorialHand", Vec2.Zero, UpgradeButtonSpot, Fingertip);
+        obj.AddComponent<CanvasGroup>();
+        obj.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
+        return obj.AddComponent<TutorialHandController>(t =>
+        {
+            t.hand = startHand;
+            t.upgradeButton = upgrade;
+            t.bagButton = bag;
+            t.tutorialFader = fader;
+        });
     }
 
     private static CanvasVisibilityController FadingButton(SceneObject parent, string name, string text, Vec2 anchor, Vec2 position, Action onClick)
@@ -135,11 +137,11 @@ public static class ScreensBuilder
         return (pause, resume);
     }
 
-    private static (CanvasVisibilityController panel, Label amount) BuildOfflinePanel(SceneObject overlay)
+    private static OfflinePanel BuildOfflinePanel(SceneObject overlay)
     {
         var obj = UiKit.FullScreen(overlay, "OfflinePanel");
         obj.AddComponent<CanvasGroup>();
-        var panel = obj.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
+        var visibility = obj.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
         UiKit.Backdrop(obj, Dim);
 
         var card = UiKit.Rect(obj, "Card", Center, Vec2.Zero, new Vec2(860f, 780f));
@@ -158,6 +160,29 @@ public static class ScreensBuilder
         var world = overlay.World;
         UiKit.Button(card, "CollectButton", "COLLECT", new Vec2(0.5f, 0f), new Vec2(0f, 140f), new Vec2(560f, 160f), UiKit.Calm,
             () => CanvasManager.Instance(world)?.ExitOfflineCanvas());
-        return (panel, amount);
+        return obj.AddComponent<OfflinePanel>(p =>
+        {
+            p.offlineCanvas = visibility;
+            p.offlineIncomeText = amount;
+        });
+    }
+
+    private static ScreenFader BuildScreenFader(SceneObject overlay)
+    {
+        var obj = UiKit.FullScreen(overlay, "ScreenFader");
+        var image = obj.AddComponent<Image>();
+        image.Color = UiKit.Ink;
+        // The fader only shows; tap guards live in the actions, so taps during the opening second still count.
+        image.RaycastTarget = false;
+        return obj.AddComponent<ScreenFader>(f => f.image = image);
+    }
+
+    /// <summary>Only in a development build.</summary>
+    private static DeveloperMoneyButton BuildMoneyButton(SceneObject game)
+    {
+        var world = game.World;
+        var button = UiKit.Button(game, "DevMoneyButton", "$$$", new Vec2(0f, 1f), new Vec2(110, -100), new Vec2(170, 130), UiKit.Calm,
+            () => CanvasManager.Instance(world)?.SetMoney());
+        return button.SceneObject.AddComponent<DeveloperMoneyButton>(m => m.button = button);
     }
 }

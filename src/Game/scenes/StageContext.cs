@@ -56,7 +56,7 @@ public sealed class StageContext
     }
 
     // The tutorial hand's targets inside the upgrade menu and the inventory. Their steps may run before or after
-    // the screens step; either way the canvas manager gets them before the stage's first frame.
+    // the screens step; either way the hand gets them before the stage's first frame.
     public SceneObject? StaminaButton { get => _staminaButton; set { _staminaButton = value; PassTutorialTargets(); } }
     public SceneObject? HuggyButton { get => _huggyButton; set { _huggyButton = value; PassTutorialTargets(); } }
     public SceneObject? BuyButton { get => _buyButton; set { _buyButton = value; PassTutorialTargets(); } }
@@ -68,12 +68,12 @@ public sealed class StageContext
 
     private void PassTutorialTargets()
     {
-        if (_screens == null) return;
-        _screens.staminaButton = _staminaButton ?? _screens.staminaButton;
-        _screens.huggyButton = _huggyButton ?? _screens.huggyButton;
-        _screens.buyButton = _buyButton ?? _screens.buyButton;
-        _screens.upgradeExitButton = _upgradeExitButton ?? _screens.upgradeExitButton;
-        _screens.bagExitButton = _bagExitButton ?? _screens.bagExitButton;
+        if (_screens?.tutorial is not { } hand) return;
+        hand.staminaButton = _staminaButton ?? hand.staminaButton;
+        hand.huggyButton = _huggyButton ?? hand.huggyButton;
+        hand.buyButton = _buyButton ?? hand.buyButton;
+        hand.upgradeExitButton = _upgradeExitButton ?? hand.upgradeExitButton;
+        hand.bagExitButton = _bagExitButton ?? hand.bagExitButton;
     }
 
     private static T Require<T>(T? value, [System.Runtime.CompilerServices.CallerMemberName] string name = "") where T : class =>

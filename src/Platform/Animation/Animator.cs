@@ -1,22 +1,19 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Brawn.Platform.Animation;
 
 /// <summary>
 /// An animation state machine's parameters: named triggers and floats. The state machine itself
 /// (states, transitions, clips, clip events) is set in <see cref="Controller"/>; without one the animator only holds parameters.
-/// Clip events reach the object's components through <see cref="SendMessage"/>.
+/// Clip events reach the object's components of their receiver's type.
 /// </summary>
 public sealed class Animator : Component
 {
-    // Reflection metadata only: the same for every world.
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
     private static readonly ConcurrentDictionary<string, int> Hashes = new();
 
     private Dictionary<int, float> _floats = new();
     private HashSet<int> _triggers = new();
-    private Dictionary<string, Receivers> _receivers = new();
+    private Dictionary<ClipEvent, Receivers> _receivers = new(ReferenceEqualityComparer.Instance);
     private IAnimatorController? _controller;
 
     /// <summary>Given to an animator that is already running, the controller binds at once.</summary>
@@ -31,6 +28,9 @@ public sealed class Animator : Component
     }
 
     public float Speed { get; set; } = 1f;
+
+    /// <summary>Each clip event as it fires, before its receivers run; for tests and debugging views.</summary>
+    public event Action<ClipEvent>? EventFired;
 
     /// <summary>The id of a parameter name; looked up without allocating, as the game calls it with names every frame.</summary>
     public static int StringToHash(string name) => Hashes.GetOrAdd(name, static n => Rendering.ShaderProperty.ToId("anim:" + n));
@@ -62,60 +62,47 @@ public sealed class Animator : Component
     public void Rebind() => _controller?.Bind(this);
 
     /// <summary>
-    /// Calls the method of that name without arguments on every component of this object that has one, as clip
-    /// events do. Lookups are cached per name until the object's components change. A name nobody answers is
+    /// Calls the event's operation on every component of this object that has the event's receiver type. The
+    /// receivers are found once per event until the object's components change; an event nobody receives is
     /// reported once.
     /// </summary>
-    public void SendMessage(string methodName)
+    internal void Fire(ClipEvent clipEvent)
     {
-        var receivers = ReceiversFor(methodName);
-        for (int i = 0; i < receivers.Calls.Length; i++)
+        if (EventFired != null)
+        {
+            try { EventFired(clipEvent); }
+            catch (Exception ex) { World.ReportException(ex, this); }
+        }
+        var receivers = ReceiversFor(clipEvent);
+        for (int i = 0; i < receivers.Targets.Length; i++)
         {
             var target = receivers.Targets[i];
             if (!target.IsAlive) continue;
-            try { receivers.Calls[i](); }
+            try { clipEvent.Call(target); }
             catch (Exception ex) { World.ReportException(ex, target); }
         }
     }
 
-    private Receivers ReceiversFor(string methodName)
+    private Receivers ReceiversFor(ClipEvent clipEvent)
     {
         var components = SceneObject.Components;
-        if (_receivers.TryGetValue(methodName, out var cached) && cached.IsCurrent(components)) return cached;
+        if (_receivers.TryGetValue(clipEvent, out var cached) && cached.IsCurrent(components)) return cached;
 
         var targets = new List<Component>();
-        var calls = new List<Action>();
         foreach (var c in components)
-        {
-            if (!c.IsAlive) continue;
-            var method = Methods.GetOrAdd((c.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
-            if (method == null) continue;
-            targets.Add(c);
-            calls.Add((Action)Delegate.CreateDelegate(typeof(Action), c, method));
-        }
-        var found = new Receivers(components.Count, targets.ToArray(), calls.ToArray());
-        if (found.Calls.Length == 0 && cached == null)
-            World.Log.Error($"Animator on '{Name}': no component has an operation '{methodName}' without arguments.");
-        _receivers[methodName] = found;
+            if (c.IsAlive && clipEvent.Accepts(c)) targets.Add(c);
+        var found = new Receivers(components.Count, targets.ToArray());
+        if (found.Targets.Length == 0 && cached == null)
+            World.Log.Error($"Animator on '{Name}': no component receives the clip event {clipEvent.Name}.");
+        _receivers[clipEvent] = found;
         return found;
-    }
-
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, flags, Type.EmptyTypes);
-            if (m != null && m.ReturnType == typeof(void) && !m.ContainsGenericParameters) return m;
-        }
-        return null;
     }
 
     internal override void OnCloned()
     {
         _floats = new Dictionary<int, float>(_floats);
         _triggers = new HashSet<int>();
-        _receivers = new Dictionary<string, Receivers>();
+        _receivers = new Dictionary<ClipEvent, Receivers>(ReferenceEqualityComparer.Instance);
         _controller = _controller?.CloneFor(this);
     }
 
@@ -124,19 +111,17 @@ public sealed class Animator : Component
 
     internal void Advance(float dt) => _controller?.Advance(this, dt * Speed);
 
-    /// <summary>The components answering one name, valid while the object's component list is unchanged.</summary>
+    /// <summary>The components receiving one event, valid while the object's component list is unchanged.</summary>
     private sealed class Receivers
     {
-        public Receivers(int componentCount, Component[] targets, Action[] calls)
+        public Receivers(int componentCount, Component[] targets)
         {
             ComponentCount = componentCount;
             Targets = targets;
-            Calls = calls;
         }
 
         public int ComponentCount { get; }
         public Component[] Targets { get; }
-        public Action[] Calls { get; }
 
         public bool IsCurrent(IReadOnlyList<Component> components)
         {

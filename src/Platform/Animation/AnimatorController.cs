@@ -18,7 +18,7 @@ public sealed class AnimatorController : IAnimatorController
     private const int MaxPassesPerStep = 64;
 
     private readonly ControllerGraph _graph;
-    private readonly List<string> _dueEvents = new();
+    private readonly List<ClipEvent> _dueEvents = new();
 
     private Transform?[] _joints = Array.Empty<Transform?>();
     private JointPose[] _rest = Array.Empty<JointPose>();
@@ -271,7 +271,7 @@ public sealed class AnimatorController : IAnimatorController
             foreach (var e in events)
             {
                 double at = pass + (double)e.NormalizedTime;
-                if (at > floor && at <= ceiling) _dueEvents.Add(e.MethodName);
+                if (at > floor && at <= ceiling) _dueEvents.Add(e);
             }
         }
     }
@@ -335,7 +335,7 @@ public sealed class AnimatorController : IAnimatorController
         if (_dueEvents.Count == 0) return;
         try
         {
-            for (int i = 0; i < _dueEvents.Count; i++) animator.SendMessage(_dueEvents[i]);
+            for (int i = 0; i < _dueEvents.Count; i++) animator.Fire(_dueEvents[i]);
         }
         finally { _dueEvents.Clear(); }
     }

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+
 namespace Brawn.Platform.Animation;
 
 /// <summary>
@@ -28,13 +31,27 @@ public sealed class ClipBuilder
     /// <summary>The joint's local scale at <paramref name="time"/> seconds.</summary>
     public ClipBuilder Scale(string joint, float time, Vec3 scale) { For(joint, time).Scales.Add((time, scale)); return this; }
 
-    /// <summary>Calls <paramref name="methodName"/> on the animator's object when playback passes <paramref name="normalizedTime"/>.</summary>
-    public ClipBuilder Event(float normalizedTime, string methodName)
+    /// <summary>
+    /// When playback passes <paramref name="normalizedTime"/>, calls <paramref name="call"/> on every component of the
+    /// animator's object that is a <typeparamref name="T"/>: <c>Event(0.55f, (AnimationEventTrigger t) => t.ReturnAttack())</c>.
+    /// </summary>
+    public ClipBuilder Event<T>(float normalizedTime, Action<T> call, [CallerArgumentExpression(nameof(call))] string? written = null) where T : class
     {
         if (!(normalizedTime >= 0f && normalizedTime <= 1f)) throw new ArgumentOutOfRangeException(nameof(normalizedTime), normalizedTime, "Event times are normalised, 0..1.");
-        ArgumentException.ThrowIfNullOrEmpty(methodName);
-        _events.Add(new ClipEvent(normalizedTime, methodName));
+        ArgumentNullException.ThrowIfNull(call);
+        _events.Add(new ClipEvent<T>(normalizedTime, Describe(typeof(T).Name, written), call));
         return this;
+    }
+
+    // "t => t.ReturnAttack()" on an AnimationEventTrigger reads "AnimationEventTrigger.ReturnAttack".
+    private static readonly Regex PlainCall = new(@"^\(?\s*(?:\w+\s+)?(\w+)\s*\)?\s*=>\s*\1\.(\w+)\(\)$");
+
+    private static string Describe(string receiver, string? written)
+    {
+        written = written?.Trim();
+        if (written == null) return receiver;
+        var m = PlainCall.Match(written);
+        return m.Success ? receiver + "." + m.Groups[2].Value : receiver + ": " + written;
     }
 
     public AnimationClip Build()

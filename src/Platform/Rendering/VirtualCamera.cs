@@ -109,7 +109,7 @@ public sealed class VirtualCamera : Component
     /// One shake: a few sine swings per axis at unrelated frequencies, phased by the shake's number instead of
     /// drawn from the world's random source, so shaking never shifts the game's random sequence.
     /// </summary>
-    private readonly record struct Shake(double Start, float Duration, Vec3 Velocity, int Index)
+    internal readonly record struct Shake(double Start, float Duration, Vec3 Velocity, int Index)
     {
         private const float Along = 17f, Across1 = 23f, Across2 = 13f, Across3 = 19f; // swings per second
         private const float Jitter = 0.35f;

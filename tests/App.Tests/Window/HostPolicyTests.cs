@@ -14,7 +14,7 @@ public sealed class HostPolicyTests
     public void TargetFps_NeverSpinsUnlessUncapped(bool uncapped, int refresh, int requested, int expected) =>
         Assert.Equal(expected, FramePacing.TargetFps(uncapped, refresh, requested));
 
-    private sealed class PauseLog : Component
+    internal sealed class PauseLog : Component
     {
         public readonly List<bool> Calls = new();
         protected override void OnApplicationPause(bool paused) => Calls.Add(paused);

@@ -1,13 +1,12 @@
 using Brawn.Platform;
+using Brawn.Platform.Animation;
 
 namespace Brawn.Game.Tests.Character;
 
-/// <summary>Beside the real receiver on a body: notes each hit event a clip sends, with the game time.</summary>
+/// <summary>Beside a body's animator: records the operation and the time of every clip event it fires.</summary>
 internal sealed class HitRecorder : Component
 {
     public List<(string Name, double Time)> Hits = new();
 
-    public void ReturnAttack() => Hits.Add((nameof(ReturnAttack), World.Clock.TimeExact));
-
-    public void ReturnAutoAttack() => Hits.Add((nameof(ReturnAutoAttack), World.Clock.TimeExact));
+    protected override void Awake() => GetComponent<Animator>()!.EventFired += e => Hits.Add((e.Name[(e.Name.LastIndexOf('.') + 1)..], World.Clock.TimeExact));
 }

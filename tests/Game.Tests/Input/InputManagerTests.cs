@@ -8,7 +8,7 @@ public class InputManagerTests
     private const float Tolerance = 1e-5f;
 
     /// <summary>Polls the touch state every frame like the chop input and the stamina bar do.</summary>
-    private sealed class Poller : Component
+    internal sealed class Poller : Component
     {
         public InputManager Input = null!;
         public readonly List<TouchState> Seen = new();

@@ -64,13 +64,13 @@ public sealed class ProgressionStageTests
     public void TheTutorialHand_CanReachTheMenusButtons()
     {
         using var game = new GameWorld().Launch();
-        var screens = CanvasManager.Instance(game.World)!;
+        var hand = CanvasManager.Instance(game.World)!.tutorial!;
 
-        Assert.Same(UpgradeManager.Instance(game.World)!.GetButton(UpgradeType.Stamina)!.SceneObject, screens.staminaButton);
-        Assert.Equal("UpgradeExitButton", screens.upgradeExitButton!.Name);
-        Assert.Equal("BagExitButton", screens.bagExitButton!.Name);
-        Assert.NotNull(screens.buyButton!.GetComponent<Button>());
-        Assert.NotNull(screens.huggyButton!.GetComponent<BuyableButton>());
+        Assert.Same(UpgradeManager.Instance(game.World)!.GetButton(UpgradeType.Stamina)!.SceneObject, hand.staminaButton);
+        Assert.Equal("UpgradeExitButton", hand.upgradeExitButton!.Name);
+        Assert.Equal("BagExitButton", hand.bagExitButton!.Name);
+        Assert.NotNull(hand.buyButton!.GetComponent<Button>());
+        Assert.NotNull(hand.huggyButton!.GetComponent<BuyableButton>());
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Brawn.Game.Tests.Screens;
 /// <summary>Panels, the screen fader, the ways out of a stage, the offline-income panel and the developer's money.</summary>
 public class ScreenFlowTests
 {
-    private static float FaderAlpha(ScreenStage s) => s.Screens.screenFader!.Alpha;
+    private static float FaderAlpha(ScreenStage s) => s.Screens.screenFader!.image!.Alpha;
 
     [Fact]
     public void AStage_OpensFullyCovered_UncoversOverOneSecond_WhileTheMainMenuFadesInUnderTheFirstLevelsCaption()
@@ -122,7 +122,7 @@ public class ScreenFlowTests
         if (development)
         {
             s.Tap("DevMoneyButton");
-            Assert.Equal(CanvasManager.DeveloperMoney, money.GetResource());
+            Assert.Equal(DeveloperMoneyButton.DeveloperMoney, money.GetResource());
             Assert.False(s.Widget("DevMoneyButton").GetComponent<Button>()!.Interactable);
         }
         else

@@ -36,6 +36,7 @@ internal sealed class ScreenStage : IDisposable
     public World World { get; }
 
     public CanvasManager Screens => CanvasManager.Instance(World) ?? throw new InvalidOperationException("no canvas manager");
+    public TutorialHandController HandController => Screens.tutorial ?? throw new InvalidOperationException("no tutorial hand");
     public TutorialController Tutorial => TutorialController.Instance(World) ?? throw new InvalidOperationException("no tutorial");
     public GameManager Game => GameManager.Instance(World) ?? throw new InvalidOperationException("no game manager");
 

@@ -5,7 +5,7 @@ using Brawn.Platform.UI;
 
 namespace Brawn.Game.Tests.Screens;
 
-/// <summary>What the canvas manager shows for the tutorial: the buttons at start, the hand and its pulse, the touch surface.</summary>
+/// <summary>What the tutorial hand shows: the buttons at start, the hand and its pulse, the touch surface.</summary>
 public class TutorialScreenTests
 {
     private static Vec2 Flat(Vec3 v) => new(v.X, v.Y);
@@ -37,18 +37,18 @@ public class TutorialScreenTests
     {
         using var s = new ScreenStage().StartLevel();
         s.Screens.SetHandToUpgradeButton();
-        var first = s.Screens.HandTween;
+        var first = s.HandController.HandTween;
         s.RunFor(0.2f);
 
         s.Screens.SetHandToStaminAButton();
 
         Assert.False(first.IsActive);
-        Assert.True(s.Screens.HandTween.IsActive);
+        Assert.True(s.HandController.HandTween.IsActive);
         Assert.Equal(Flat(s.StaminaButton.Transform.Position), Flat(s.TutorialHand.Transform.Position));
-        Assert.Equal(new Vec3(CanvasManager.PulseLowScale), s.TutorialHand.Transform.LocalScale);
+        Assert.Equal(new Vec3(TutorialHandController.PulseLowScale), s.TutorialHand.Transform.LocalScale);
         s.RunFor(0.25f);
         var scale = s.TutorialHand.Transform.LocalScale;
-        Assert.InRange(scale.X, CanvasManager.PulseLowScale + 0.01f, 0.99f);
+        Assert.InRange(scale.X, TutorialHandController.PulseLowScale + 0.01f, 0.99f);
         Assert.Equal(scale.X, scale.Y);
     }
 
@@ -65,9 +65,9 @@ public class TutorialScreenTests
             low = MathF.Min(low, hand.LocalScale.X);
             high = MathF.Max(high, hand.LocalScale.X);
         }
-        Assert.InRange(low, CanvasManager.PulseLowScale, CanvasManager.PulseLowScale + 0.01f);
+        Assert.InRange(low, TutorialHandController.PulseLowScale, TutorialHandController.PulseLowScale + 0.01f);
         Assert.InRange(high, 0.99f, 1f);
-        Assert.True(s.Screens.handTween.IsActive);
+        Assert.True(s.HandController.handTween.IsActive);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public class TutorialScreenTests
         Assert.True(s.Surface.ActiveSelf);
         Assert.True(upgrade.Interactable);
         Assert.False(s.HandShown);
-        Assert.False(s.Screens.HandTween.IsActive);
+        Assert.False(s.HandController.HandTween.IsActive);
         Assert.True(s.StartHand.ActiveSelf);
         s.Step();
         Assert.Equal(0, s.World.ExceptionCount);

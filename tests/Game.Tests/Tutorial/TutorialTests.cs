@@ -32,7 +32,7 @@ public class TutorialTests
         AssertPlayable(s);
 
         s.Break();
-        var pulse = s.Screens.HandTween;
+        var pulse = s.HandController.HandTween;
 
         Assert.Equal(1, s.Tutorial.tutorialIndex);
         Assert.Equal(1, s.SavedTutorialIndex);
@@ -78,7 +78,7 @@ public class TutorialTests
         Assert.Equal(TutorialController.FinishedIndex, s.SavedTutorialIndex);
         Assert.True(ScreenStage.Shown(s.BagButton));
         Assert.True(s.ExitButton.ActiveSelf);
-        Assert.False(s.Screens.HandTween.IsActive);
+        Assert.False(s.HandController.HandTween.IsActive);
         AssertPlayable(s);
     }
 

@@ -20,15 +20,15 @@ internal static class CharacterRig
 
     public static AnimatorController Controller()
     {
-        var idle = new ClipBuilder("idle", 1f).Rotate("Arm", 0f, Quat.Identity).Event(0f, "Breathe").Build();
+        var idle = new ClipBuilder("idle", 1f).Rotate("Arm", 0f, Quat.Identity).Event(0f, (Hero h) => h.Breathe()).Build();
         var chop = new ClipBuilder("chop", ChopLength)
             .Rotate("Arm", 0f, Quat.Identity).Rotate("Arm", 0.3f, AboutX(90f)).Rotate("Arm", ChopLength, Quat.Identity)
-            .Event(HitAt, "ReturnAttack").Build();
+            .Event(HitAt, (Hero h) => h.ReturnAttack()).Build();
         var lowChop = new ClipBuilder("low chop", ChopLength)
             .Rotate("Arm", 0f, Quat.Identity).Rotate("Arm", 0.3f, AboutZ(90f)).Rotate("Arm", ChopLength, Quat.Identity)
             .Move("Body", 0f, LoweredBody)
-            .Event(HitAt, "ReturnAttack").Build();
-        var autoChop = new ClipBuilder("auto chop", 0.5f).Rotate("Arm", 0.25f, AboutX(60f)).Event(HitAt, "ReturnAutoAttack").Build();
+            .Event(HitAt, (Hero h) => h.ReturnAttack()).Build();
+        var autoChop = new ClipBuilder("auto chop", 0.5f).Rotate("Arm", 0.25f, AboutX(60f)).Event(HitAt, (Hero h) => h.ReturnAutoAttack()).Build();
         var hurt = new ClipBuilder("hurt", 0.4f).Rotate("Arm", 0f, AboutY(90f)).Build();
 
         var c = new AnimatorController().AddFloat("AnimationSpeed", 1f).AddFloat("StateBlend", 0f);

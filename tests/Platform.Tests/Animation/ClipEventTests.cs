@@ -73,11 +73,10 @@ public class ClipEventTests
     private sealed class Sound : Component
     {
         public int Played;
-        public void ReturnAttack() => Played++;
     }
 
     [Fact]
-    public void Event_ReachesEveryComponentWithTheMethod_IncludingOnesAddedLater_AndAMissingOneIsReportedOnce()
+    public void Event_ReachesEveryComponentOfItsType_IncludingOnesAddedLater_AndOneNobodyReceivesIsReportedOnce()
     {
         var log = new BufferLog();
         var world = new World(new WorldOptions { Log = log });
@@ -88,14 +87,15 @@ public class ClipEventTests
 
         animator.SetTrigger("CHOP");
         RunUntilIdle(world, animator);
-        var sound = animator.SceneObject.AddComponent<Sound>();
+        var second = animator.SceneObject.AddComponent<Hero>();
         animator.SetTrigger("CHOP");
         RunUntilIdle(world, animator);
-        animator.SendMessage("NobodyHasThis");
-        animator.SendMessage("NobodyHasThis");
+        var unheard = new ClipBuilder("unheard", 1f).Event(0.5f, (Sound s) => s.Played++).Build().Events[0];
+        animator.Fire(unheard);
+        animator.Fire(unheard);
 
         Assert.Equal(2, hero.Count("ReturnAttack"));
-        Assert.Equal(1, sound.Played);
-        Assert.Single(log.Lines, l => l.Contains("NobodyHasThis"));
+        Assert.Equal(1, second.Count("ReturnAttack"));
+        Assert.Single(log.Lines, l => l.Contains("Sound: (Sound s) => s.Played++"));
     }
 }

@@ -5,7 +5,7 @@ namespace Brawn.Platform.Tests.Core;
 
 public class FrameOrderTests
 {
-    private sealed class Recorder : Component
+    internal sealed class Recorder : Component
     {
         public readonly List<string> Log = new();
         public int Order;
@@ -15,7 +15,7 @@ public class FrameOrderTests
         {
             Log.Add($"{Name}:start");
             World.Tweens.Float(0, 1, 0.001f, _ => { }).OnComplete(() => Log.Add($"{Name}:tween"));
-            Invoke(nameof(Delayed), 0f);
+            Invoke(Delayed, 0f);
             StartRoutine(Routine());
         }
         protected internal override void Update() => Log.Add($"{Name}:update");

@@ -4,7 +4,7 @@ namespace Brawn.Platform.Tests.Core;
 
 public class SceneObjectTests
 {
-    private sealed class Holder : Component
+    internal sealed class Holder : Component
     {
         public SceneObject? target;
         public Holder? peer;

@@ -4,7 +4,7 @@ namespace Brawn.Platform.Tests.Core;
 
 public class TimingTests
 {
-    private sealed class Host : Component
+    internal sealed class Host : Component
     {
         public readonly List<(string what, float time)> Events = new();
         public void Mark(string what) => Events.Add((what, World.Clock.Time));
@@ -72,9 +72,9 @@ public class TimingTests
     public void DelayedCalls_RunWhenDue_SameFrameInSchedulingOrder()
     {
         var (world, host) = Make();
-        host.Invoke(nameof(Host.B), 0.2f);
-        host.Invoke(nameof(Host.A), 0.2f);
-        host.Invoke(nameof(Host.A), 0.1f);
+        host.Invoke(host.B, 0.2f);
+        host.Invoke(host.A, 0.2f);
+        host.Invoke(host.A, 0.1f);
         Run(world, 0.5f);
         Assert.Equal(new[] { ("A", 0.1f), ("B", 0.2f), ("A", 0.2f) }, host.Events.Select(e => (e.what, MathF.Round(e.time, 3))));
     }
@@ -83,10 +83,10 @@ public class TimingTests
     public void DelayedCall_OfADestroyedComponent_IsDropped_AndCancelWorks()
     {
         var (world, host) = Make();
-        host.Invoke(nameof(Host.A), 0.2f);
-        host.Invoke(nameof(Host.B), 0.1f);
-        host.CancelInvoke(nameof(Host.B));
-        Assert.False(host.IsInvoking(nameof(Host.B)));
+        host.Invoke(host.A, 0.2f);
+        host.Invoke(host.B, 0.1f);
+        host.CancelInvoke(host.B);
+        Assert.False(host.IsInvoking(host.B));
         world.Destroy(host.SceneObject);
         Run(world, 0.5f);
         Assert.Empty(host.Events);

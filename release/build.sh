@@ -1,0 +1,170 @@
+#!/usr/bin/env bash
+# Makes the four release archives of Brawn and checks what is in them:
+#
+#   release/build.sh VERSION [OUT_DIR]        e.g. release/build.sh 0.2.0
+#
+#   brawn-VERSION-linux-x64.tar.gz   Native AOT (compiled ahead of time), with a desktop entry and an icon
+#   brawn-VERSION-win-x64.zip        trimmed (TrimMode=full), self-contained, one executable
+#   brawn-VERSION-osx-arm64.zip      the same for Apple silicon
+#   brawn-VERSION-osx-x64.zip        the same for Intel Macs
+#
+# No .NET is needed on the player's machine. The archives go to OUT_DIR (default out/release-VERSION), whose
+# path is the last line printed. Needs the .NET SDK; the Linux build also needs clang and zlib1g-dev, and the
+# zips need zip and unzip. Each archive must hold the executable and the raylib and SQLite libraries for its
+# system, built for its processor, and balance.json, and must pack to at most 16 MB; otherwise the script fails.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+usage() { echo "usage: release/build.sh VERSION [OUT_DIR]   (VERSION like 0.2.0 or 0.2.0-rc.1)" >&2; exit 2; }
+(($# >= 1 && $# <= 2)) || usage
+version=$1
+[[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.-]+)?$ ]] || usage
+out=${2:-out/release-$version}
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+max_bytes=$((16 * 1024 * 1024))
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+say() { echo "release: $*" >&2; }
+fail() { echo "release: $*" >&2; exit 1; }
+
+say "drawing the icon"
+dotnet run -c Release --project release/icon -- "$work/brawn.png" >&2
+
+# One publish per system, one after another (they share the projects' intermediate folders).
+publish() {
+  local rid=$1
+  shift
+  say "publishing $rid"
+  dotnet publish src/App -c Release -r "$rid" -p:Version="$version" -o "$work/publish/$rid" "$@" >&2
+}
+publish linux-x64 -p:PublishAot=true
+for rid in win-x64 osx-arm64 osx-x64; do
+  publish "$rid" --self-contained -p:PublishTrimmed=true -p:TrimMode=full -p:PublishSingleFile=true
+done
+
+readme() {
+  local rid=$1 run=$2
+  cat <<EOF
+Brawn $version ($rid)
+
+Chop the object in front of you, break it, grow stronger. Nothing else to install.
+
+Run: $run
+Saves, settings and the log live in the data directory (brawn --help tells where; --data-dir DIR moves it).
+EOF
+  case $rid in
+    linux-*) cat <<'EOF'
+Desktop entry: copy brawn.desktop to ~/.local/share/applications/ (set its Exec= to this folder's brawn) and brawn.png to ~/.local/share/icons/hicolor/256x256/apps/.
+EOF
+      ;;
+    osx-*) cat <<'EOF'
+macOS blocks programs downloaded from the internet that are not signed by a registered developer: right-click
+brawn and choose Open once, or run `xattr -dr com.apple.quarantine .` in this folder.
+EOF
+      ;;
+  esac
+}
+
+desktop_entry() {
+  cat <<'EOF'
+[Desktop Entry]
+Type=Application
+Name=Brawn
+GenericName=Casual game
+Comment=Chop, break, grow stronger
+Exec=brawn
+Icon=brawn
+Terminal=false
+Categories=Game;ArcadeGame;
+EOF
+}
+
+# Copies what a player needs: no debugging symbols.
+stage() {
+  local rid=$1 dir="$work/stage/brawn-$version-$1"
+  mkdir -p "$dir"
+  cp -a "$work/publish/$rid/." "$dir/"
+  find "$dir" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
+  echo "$dir"
+}
+
+dir=$(stage linux-x64)
+cp "$work/brawn.png" "$dir/brawn.png"
+desktop_entry > "$dir/brawn.desktop"
+readme linux-x64 "./brawn in this folder" > "$dir/README.txt"
+tar -C "$work/stage" -czf "$out/brawn-$version-linux-x64.tar.gz" "brawn-$version-linux-x64"
+
+for rid in win-x64 osx-arm64 osx-x64; do
+  dir=$(stage "$rid")
+  case $rid in
+    win-*) readme "$rid" "double-click brawn.exe" > "$dir/README.txt" ;;
+    *) readme "$rid" "open a terminal in this folder and run ./brawn (or double-click brawn)" > "$dir/README.txt" ;;
+  esac
+  rm -f "$out/brawn-$version-$rid.zip"
+  # -y keeps links as links; -X leaves out the extra file attributes of the machine that built it.
+  (cd "$work/stage" && zip -qryX "$out/brawn-$version-$rid.zip" "brawn-$version-$rid")
+done
+
+# ---- checks -------------------------------------------------------------------------------------------------
+
+# The first bytes of a file as hex, without spaces.
+magic() { od -An -tx1 -N"$2" -j"${3:-0}" "$1" | tr -d ' \n'; }
+
+# Whether FILE is an executable or library for RID: ELF x86-64, PE x64, or 64-bit Mach-O of the right processor.
+built_for() {
+  local file=$1 rid=$2
+  case $rid in
+    linux-x64) [[ $(magic "$file" 4) == 7f454c46 && $(magic "$file" 2 18) == 3e00 ]] ;;
+    win-x64)
+      [[ $(magic "$file" 2) == 4d5a ]] || return 1
+      local pe
+      pe=$(od -An -tu4 -N4 -j60 "$file" | tr -d ' ')
+      [[ $(magic "$file" 4 "$pe") == 50450000 && $(magic "$file" 2 $((pe + 4))) == 6486 ]]
+      ;;
+    osx-arm64) [[ $(magic "$file" 8) == cffaedfe0c000001 ]] ;;
+    osx-x64) [[ $(magic "$file" 8) == cffaedfe07000001 ]] ;;
+  esac
+}
+
+check() {
+  local rid=$1 archive=$2 unpacked="$work/check/$1"
+  mkdir -p "$unpacked"
+  case $archive in
+    *.tar.gz) tar -C "$unpacked" -xzf "$archive" ;;
+    *.zip) unzip -q "$archive" -d "$unpacked" ;;
+  esac
+  local root="$unpacked/brawn-$version-$rid" exe raylib sqlite
+  [[ -d $root ]] || fail "$archive: no folder brawn-$version-$rid at the top"
+  case $rid in
+    linux-*) exe=brawn raylib=libraylib.so sqlite=libe_sqlite3.so ;;
+    win-*) exe=brawn.exe raylib=raylib.dll sqlite=e_sqlite3.dll ;;
+    osx-*) exe=brawn raylib=libraylib.dylib sqlite=libe_sqlite3.dylib ;;
+  esac
+  local f
+  for f in "$exe" "$raylib" "$sqlite"; do
+    [[ -f $root/$f ]] || fail "$archive: $f is missing"
+    built_for "$root/$f" "$rid" || fail "$archive: $f is not built for $rid"
+  done
+  [[ $rid == win-* || -x $root/$exe ]] || fail "$archive: $exe is not executable"
+  [[ -s $root/balance.json ]] || fail "$archive: balance.json is missing"
+  cmp -s "$root/balance.json" src/Game/scenes/balance/balance.json || fail "$archive: balance.json is not the game's"
+  if [[ $rid == linux-* ]]; then
+    [[ $(magic "$root/brawn.png" 8) == 89504e470d0a1a0a ]] || fail "$archive: brawn.png is missing or not a PNG"
+    # Width and height, big-endian, in the PNG's header chunk.
+    [[ $(magic "$root/brawn.png" 8 16) == 0000010000000100 ]] || fail "$archive: brawn.png is not 256 x 256"
+    grep -q '^Exec=brawn$' "$root/brawn.desktop" || fail "$archive: brawn.desktop is missing or names no program"
+  fi
+  local packed
+  packed=$(stat -c %s "$archive")
+  ((packed <= max_bytes)) || fail "$archive: $((packed / 1024)) KB, more than 16 MB"
+  awk -v name="$(basename "$archive")" -v packed="$packed" -v unpacked="$(du -sb "$root" | cut -f1)" \
+    'BEGIN { printf "%-34s %5.1f MB packed, %5.1f MB unpacked\n", name, packed / 1048576, unpacked / 1048576 }' >&2
+}
+
+say "checking the archives"
+check linux-x64 "$out/brawn-$version-linux-x64.tar.gz"
+for rid in win-x64 osx-arm64 osx-x64; do check "$rid" "$out/brawn-$version-$rid.zip"; done
+echo "$out"
