@@ -47,6 +47,7 @@ public class BalanceLoaderTests
     [InlineData("items/0/isLarge", "true", "items[0].isLarge: must be false for a WoodenBox")]
     [InlineData("items/0/name", "\" \"", "items[0].name: must be \"Wooden Box\" or left out, found \" \"")]
     [InlineData("items/4/name", "\"Hammer\"", "items[4].name: must be \"Thor's Hammer\" or left out, found \"Hammer\"")]
+    [InlineData("items/2/name", "\"Pen\\ncil\"", "items[2].name: must be \"Pencil\" or left out, found \"Pen\\ncil\"")]
     [InlineData("items/1/class", "\"Pencil\"", "items[1].class: must be \"Brick\" here (the items follow the game's order), found \"Pencil\"")]
     [InlineData("items/14", null, "items: must hold all 15 items of the game, in its order, found 14")]
     [InlineData("items", "[]", "items: must hold all 15 items of the game, in its order, found 0")]

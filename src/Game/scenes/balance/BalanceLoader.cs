@@ -108,15 +108,13 @@ public static class BalanceLoader
             string key = String(e, path, "class");
             if (key != entry.Key)
             {
+                string found = Describe(e.GetProperty("class"));
                 throw Fault(Join(path, "class"), catalogue.IndexOf(key) < 0
-                    ? $"no breakable object is called \"{key}\""
-                    : $"must be \"{entry.Key}\" here (the items follow the game's order), found \"{key}\"");
+                    ? $"no breakable object is called {found}"
+                    : $"must be \"{entry.Key}\" here (the items follow the game's order), found {found}");
             }
-            if (e.TryGetProperty("name", out _))
-            {
-                string name = String(e, path, "name");
-                if (name != entry.DisplayName) throw Fault(Join(path, "name"), $"must be \"{entry.DisplayName}\" or left out, found \"{name}\"");
-            }
+            if (e.TryGetProperty("name", out var given) && String(e, path, "name") != entry.DisplayName)
+                throw Fault(Join(path, "name"), $"must be \"{entry.DisplayName}\" or left out, found {Describe(given)}");
             if (e.TryGetProperty("isLarge", out _) && Bool(e, path, "isLarge") != entry.IsLarge)
                 throw Fault(Join(path, "isLarge"), $"must be {(entry.IsLarge ? "true" : "false")} for a {entry.Key}");
             return new ItemBalance(
