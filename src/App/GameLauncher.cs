@@ -210,7 +210,7 @@ public static class GameLauncher
             {
                 phases = new PhaseTimes();
                 phases.Attach(world);
-                HeadlessRunner.Run(world, options, bot, stats, () => interrupted, phases);
+                new FrameDriver(world, new RunCallbacks(options, bot, stats, () => interrupted, phases)).RunFixed(options.FixedStep);
             }
             else code = WindowHost.Run(world, new WindowSettings
             {
@@ -222,7 +222,7 @@ public static class GameLauncher
                 ScreenshotPath = options.Screenshot,
                 Development = options.Dev,
                 DrawBench = drawBench,
-            }, new WindowCallbacks(options, bot, stats, () => interrupted));
+            }, new RunCallbacks(options, bot, stats, () => interrupted));
         }
         finally
         {
@@ -251,14 +251,24 @@ public static class GameLauncher
         return code;
     }
 
-    private sealed class WindowCallbacks(LaunchOptions options, IBot? bot, RunStats stats, Func<bool> interrupted) : IFrameCallbacks
+    /// <summary>What a run does around each frame, in the window and headless: the bot's taps, the figures, the limits.</summary>
+    private sealed class RunCallbacks(LaunchOptions options, IBot? bot, RunStats stats, Func<bool> interrupted, PhaseTimes? phases = null)
+        : IFrameCallbacks
     {
+        // Headless with neither limit given: a minute of game time (a window runs until it is closed).
+        private readonly double? _seconds = options.Seconds ?? (options.Headless && options.Frames == null ? 60 : null);
+
         public void BeforeStep(World world, float deltaTime) => bot?.BeforeStep(world, deltaTime);
-        public void AfterFrame(World world, double updateMs, double frameMs) => stats.Add(updateMs, frameMs);
+
+        public void AfterFrame(World world, double updateMs, double frameMs)
+        {
+            phases?.EndFrame();
+            stats.Add(updateMs, frameMs);
+        }
 
         public bool ShouldStop(World world) =>
             interrupted()
             || (options.Frames is long n && stats.Frames >= n)
-            || (options.Seconds is double s && world.Clock.TimeExact >= s - 1e-9);
+            || (_seconds is double s && world.Clock.TimeExact >= s - 1e-9);
     }
 }

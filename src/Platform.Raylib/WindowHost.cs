@@ -93,6 +93,7 @@ public static class WindowHost
         using var input = new WindowInput();
         input.Attach(world.Log);
         var pause = new PauseTracker();
+        var driver = new FrameDriver(world, callbacks);
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         int appliedFps = -1;
         long frame = 0;
@@ -113,11 +114,7 @@ public static class WindowHost
                 input.Read(world);
                 // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens.
                 if (input.FullscreenToggled) placer.ToggleFullscreen();
-                float dt = Math.Clamp(GetFrameTime(), 0f, MaxStep);
-                long u = Stopwatch.GetTimestamp();
-                callbacks.BeforeStep(world, dt);
-                world.Step(dt);
-                updateMs = (Stopwatch.GetTimestamp() - u) / ticksPerMs;
+                updateMs = driver.Step(Math.Clamp(GetFrameTime(), 0f, MaxStep));
             }
 
             BeginDrawing();
@@ -126,8 +123,8 @@ public static class WindowHost
             EndDrawing();
             frame++;
 
-            if (stepped) callbacks.AfterFrame(world, updateMs, (Stopwatch.GetTimestamp() - frameStart) / ticksPerMs);
-            if (WindowShouldClose() || callbacks.ShouldStop(world)) return frame;
+            bool stop = stepped ? driver.EndFrame(updateMs, (Stopwatch.GetTimestamp() - frameStart) / ticksPerMs) : driver.ShouldStop;
+            if (WindowShouldClose() || stop) return frame;
         }
     }
 }
