@@ -78,6 +78,10 @@ public static class GameLauncher
             Social = new RecordingSocialSdk(Path.Combine(analytics, "social.jsonl")),
             CloudServices = new RecordingCloudServices(Path.Combine(analytics, "cloud-services.jsonl")),
         });
+        // The item models build on the pool while the window opens and the entry scene waits; the stage takes them from here.
+        var models = new ItemModelLibrary();
+        models.Start(ItemModelLibrary.DrawnFirst(store));
+        world.Services.Set(models);
         // The stage builders take the balance from here; the open result lets the screens tell the player about a damaged save.
         world.Services.Set(balance);
         world.Services.Set(opened);
@@ -98,13 +102,13 @@ public static class GameLauncher
                 return ExitUsage;
             }
         }
-        ItemIcons.MeshSource = index => (uint)index < ItemModels.Count ? ItemModels.Get(index).Intact : null;
+        ItemIcons.MeshSource = index => (uint)index < models.Count ? models.Get(index).Intact : null;
         world.Scenes.LoadSceneNow(first);
 
         var drawBench = options.BenchDraw ? BusyMoment.MakeBench() : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
         var session = world.Services.Get<Brawn.Game.SessionStats>();
-        var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact);
+        var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact, () => world.Scenes.ActiveSceneIndex > 0);
         var wall = Stopwatch.StartNew();
         int code = ExitOk;
         bool interrupted = false;

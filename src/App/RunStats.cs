@@ -1,7 +1,7 @@
 namespace Brawn.App;
 
 /// <summary>Frame and logic times, steady-state speed and allocation of one run.</summary>
-public sealed class RunStats(Func<long>? hits = null, Func<double>? gameTime = null)
+public sealed class RunStats(Func<long>? hits = null, Func<double>? gameTime = null, Func<bool>? onStage = null)
 {
     private const int WarmupFrames = 120;
     private long _allocatedAfterWarmup = -1;
@@ -13,6 +13,9 @@ public sealed class RunStats(Func<long>? hits = null, Func<double>? gameTime = n
     public FrameHistogram UpdateMs { get; } = new();
     public long Frames { get; private set; }
     public double PeakWorkingSetMB { get; private set; }
+
+    /// <summary>Milliseconds from the process's start to the end of the first frame that showed a stage; 0 until then.</summary>
+    public double StartupMs { get; private set; }
 
     public void Add(double updateMs, double frameMs)
     {
@@ -30,7 +33,14 @@ public sealed class RunStats(Func<long>? hits = null, Func<double>? gameTime = n
             _framesAfterWarmup++;
             _frameMsAfterWarmup += frameMs;
         }
+        if (StartupMs == 0 && onStage?.Invoke() == true) StartupMs = SinceProcessStart();
         if ((Frames & 1023) == 0) SampleMemory();
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return Math.Max(0.001, (DateTime.Now - self.StartTime).TotalMilliseconds);
     }
 
     public void SampleMemory()

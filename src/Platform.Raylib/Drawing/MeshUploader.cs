@@ -10,12 +10,24 @@ namespace Brawn.Platform.Raylib.Drawing;
 /// Copies a mesh into raylib meshes. Along the way it settles three things the GPU needs that our meshes
 /// leave open: triangle winding (taken from the normals, so either winding convention draws),
 /// 16-bit indices (big meshes are split), and smoothed normals for the outline hull.
+/// Once the GPU has the vertices, neither copy in main memory is kept where nothing reads it again: raylib's own
+/// (only its index array stays, which tells <c>DrawMesh</c> to draw indexed), and a deferred mesh's arrays,
+/// which it makes again should anything ask.
 /// </summary>
 internal static unsafe class MeshUploader
 {
     private const int MaxPartVertices = ushort.MaxValue;
 
     public static GpuMesh Upload(Mesh mesh, bool dynamic, long session)
+    {
+        var gpu = UploadParts(mesh, dynamic, session);
+        // Worked out while the arrays are at hand: the shadow pass asks for it every frame.
+        _ = gpu.TopCoverage;
+        if (!dynamic) mesh.ReleaseData();
+        return gpu;
+    }
+
+    private static GpuMesh UploadParts(Mesh mesh, bool dynamic, long session)
     {
         var smooth = SmoothNormals(mesh.Vertices, mesh.Normals);
         var indices = FrontFacing(mesh);
@@ -100,6 +112,10 @@ internal static unsafe class MeshUploader
         }
         for (int i = 0; i < count; i++) m.Indices[i] = (ushort)indices[from + i];
         UploadMesh(ref m, dynamic);
+        MemFree(m.Vertices); m.Vertices = null;
+        MemFree(m.Normals); m.Normals = null;
+        MemFree(m.Tangents); m.Tangents = null;
+        MemFree(m.Colors); m.Colors = null;
         return m;
     }
 
