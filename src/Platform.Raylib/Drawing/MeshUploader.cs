@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brawn.Platform.Rendering;
 using static Raylib_cs.Raylib;
 using Mesh = Brawn.Platform.Rendering.Mesh;
@@ -27,6 +28,7 @@ internal static unsafe class MeshUploader
         return gpu;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static GpuMesh UploadParts(Mesh mesh, bool dynamic, long session)
     {
         var smooth = SmoothNormals(mesh.Vertices, mesh.Normals);
@@ -86,6 +88,7 @@ internal static unsafe class MeshUploader
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RlMesh Build(Mesh mesh, Vector3[] smooth, int[] indices, int from, int count, int[]? map, int vertexCount, bool dynamic)
     {
         var m = new RlMesh
@@ -123,6 +126,7 @@ internal static unsafe class MeshUploader
     /// The mesh's triangles, each wound counter-clockwise on screen when its normals face the camera
     /// (what raylib's default back-face culling keeps). Triangles without usable normals stay as they are.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static int[] FrontFacing(Mesh mesh)
     {
         var v = mesh.Vertices; var n = mesh.Normals; var src = mesh.Indices;
@@ -140,6 +144,7 @@ internal static unsafe class MeshUploader
     }
 
     /// <summary>Per vertex, the average normal of all vertices at the same place: split flat-shaded corners share one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Vector3[] SmoothNormals(Vector3[] positions, Vector3[] normals)
     {
         var sums = new Dictionary<(int, int, int), Vector3>(positions.Length);

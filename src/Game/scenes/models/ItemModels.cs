@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brawn.Platform;
 using Brawn.Platform.Rendering;
 
@@ -32,6 +33,7 @@ public static class ItemModels
     /// <summary>Whether the item is one of the large ones, without building the model.</summary>
     public static bool IsLarge(int index) => index >= ItemRecipes.FirstLarge && index < Count;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static ItemModel Build(int index)
     {
         string name = ItemRecipes.Names[index];
@@ -75,6 +77,7 @@ public static class ItemModels
     }
 
     /// <summary>The colours of the visible faces, most common first, each covering at least a few percent of the surface.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Rgba[] SurfaceColors(VoxelModel model, int baseColors)
     {
         var faces = new int[baseColors];

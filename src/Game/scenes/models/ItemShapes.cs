@@ -3,15 +3,14 @@ using Brawn.Platform.Rendering;
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>
-/// What an item's meshes are made from, kept once the item's outline is built: the intact voxels, the burst's
-/// chunks and, made on first need, the worn states. Every mesh of the item is deferred to it, so only what is
+/// What an item's meshes are made from, kept once the item's outline is built: the intact voxels with the burst
+/// chunk of each, packed, and, made on first need, the worn states. Every mesh of the item is deferred to it, so only what is
 /// drawn gets built, and a drawn mesh can drop its arrays and have them made again.
 /// </summary>
 internal sealed class ItemShapes
 {
     private readonly string _name;
-    private readonly VoxelModel _intact;
-    private readonly IReadOnlyList<VoxelModel> _parts;
+    private readonly PackedVoxels _voxels;
     private readonly int _seed, _baseColors;
     private readonly bool _scattered;
     private readonly Vec3 _pivot;
@@ -22,15 +21,15 @@ internal sealed class ItemShapes
     public ItemShapes(string name, VoxelModel intact, IReadOnlyList<VoxelModel> parts, int seed, int baseColors, bool scattered,
         Vec3 pivot, float shadeFloor, float shadeTop)
     {
-        _name = name; _intact = intact; _parts = parts; _seed = seed; _baseColors = baseColors; _scattered = scattered;
+        _name = name; _voxels = new PackedVoxels(intact, parts); _seed = seed; _baseColors = baseColors; _scattered = scattered;
         _pivot = pivot; _shadeFloor = shadeFloor; _shadeTop = shadeTop;
-        _worn = new Lazy<WornCells>(() => WornCells.Of(_intact, _seed, CrackColor), LazyThreadSafetyMode.ExecutionAndPublication);
+        _worn = new Lazy<WornCells>(() => WornCells.Of(_voxels.Model(), _seed, CrackColor), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public WornCells Worn => _worn.Value;
 
     /// <summary>The rubble left at the break: a heap, or for a thing that floats, its chunks drifting apart.</summary>
-    public VoxelModel Rubble() => _scattered ? VoxelRubble.Scatter(_intact, _parts) : VoxelRubble.Pile(_intact, _seed);
+    public VoxelModel Rubble() => _scattered ? VoxelRubble.Scatter(_voxels.Model(), _voxels.Groups()) : VoxelRubble.Pile(_voxels.Model(), _seed);
 
     public Mesh[] DamageStateMeshes()
     {
@@ -39,7 +38,7 @@ internal sealed class ItemShapes
         {
             // The intact model is drawn: the object is in play or on an icon, so its first hit is near.
             PrefetchWear();
-            return MeshOf($"{_name} state 0", _intact);
+            return MeshOf($"{_name} state 0", _voxels.Model());
         });
         for (int s = 1; s < states.Length - 1; s++)
         {
@@ -55,8 +54,7 @@ internal sealed class ItemShapes
     public Mesh FragmentMesh(int k, Vec3 center)
     {
         string name = $"{_name} fragment {k}";
-        var part = _parts[k];
-        return Mesh.Deferred(name, () => VoxelMesher.Build(name, part, center, _shadeFloor, _shadeTop));
+        return Mesh.Deferred(name, () => VoxelMesher.Build(name, _voxels.Group(k), center, _shadeFloor, _shadeTop));
     }
 
     /// <summary>Starts working out the worn states on the thread pool, once; a first hit then finds them ready.</summary>

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Brawn.Platform;
+
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>
@@ -9,15 +12,17 @@ internal sealed class WornCells
 {
     private const byte Never = byte.MaxValue;
 
-    private readonly VoxelModel _intact;
+    private readonly float _voxelSize;
+    private readonly IReadOnlyList<Rgba> _palette;
     private readonly VoxelCell[] _cells;
+    private readonly byte[] _colors;
     private readonly byte[] _goneAt;
     private readonly byte[] _crackedAt;
     private readonly byte[] _crackColor;
 
-    private WornCells(VoxelModel intact, VoxelCell[] cells, byte[] goneAt, byte[] crackedAt, byte[] crackColor, int[] counts)
+    private WornCells(VoxelModel intact, VoxelCell[] cells, byte[] colors, byte[] goneAt, byte[] crackedAt, byte[] crackColor, int[] counts)
     {
-        _intact = intact; _cells = cells; _goneAt = goneAt; _crackedAt = crackedAt; _crackColor = crackColor; Counts = counts;
+        _voxelSize = intact.VoxelSize; _palette = intact.Palette; _cells = cells; _colors = colors; _goneAt = goneAt; _crackedAt = crackedAt; _crackColor = crackColor; Counts = counts;
     }
 
     /// <summary>Voxels in each state, 0 (intact) to the last worn one.</summary>
@@ -26,6 +31,7 @@ internal sealed class WornCells
     public int StateCount => Counts.Length;
 
     /// <summary>Records the states <see cref="VoxelWear.States"/> makes of <paramref name="intact"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static WornCells Of(VoxelModel intact, int seed, Func<byte, byte> crackColor)
     {
         var states = VoxelWear.States(intact, seed, crackColor);
@@ -33,9 +39,10 @@ internal sealed class WornCells
         var goneAt = new byte[cells.Length];
         var crackedAt = new byte[cells.Length];
         var crack = new byte[cells.Length];
+        var colors = new byte[cells.Length];
         for (int i = 0; i < cells.Length; i++)
         {
-            byte own = intact.Cells[cells[i]];
+            byte own = colors[i] = intact.Cells[cells[i]];
             goneAt[i] = crackedAt[i] = Never;
             crack[i] = own;
             for (int s = 1; s < states.Length; s++)
@@ -44,19 +51,19 @@ internal sealed class WornCells
                 if (color != own && crackedAt[i] == Never) { crackedAt[i] = (byte)s; crack[i] = color; }
             }
         }
-        return new WornCells(intact, cells, goneAt, crackedAt, crack, states.Select(s => s.Count).ToArray());
+        return new WornCells(intact, cells, colors, goneAt, crackedAt, crack, states.Select(s => s.Count).ToArray());
     }
 
-    /// <summary>Damage state <paramref name="state"/> as a model of its own (state 0 is the intact model itself).</summary>
+    /// <summary>Damage state <paramref name="state"/> as a model of its own, made anew (state 0 is the intact model).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public VoxelModel State(int state)
     {
         if ((uint)state >= (uint)StateCount) throw new ArgumentOutOfRangeException(nameof(state), state, $"States are 0..{StateCount - 1}.");
-        if (state == 0) return _intact;
-        var model = new VoxelModel(_intact.VoxelSize, _intact.Palette);
+        var model = new VoxelModel(_voxelSize, _palette);
         for (int i = 0; i < _cells.Length; i++)
         {
             if (_goneAt[i] <= state) continue;
-            model.Set(_cells[i], _crackedAt[i] <= state ? _crackColor[i] : _intact.Cells[_cells[i]]);
+            model.Set(_cells[i], _crackedAt[i] <= state ? _crackColor[i] : _colors[i]);
         }
         return model;
     }
