@@ -36,9 +36,10 @@ internal sealed class ItemShapes
         var states = new Mesh[ItemModel.DamageStateCount];
         states[0] = Mesh.Deferred($"{_name} state 0", () =>
         {
+            var intact = MeshOf($"{_name} state 0", _voxels.Model());
             // The intact model is drawn: the object is in play or on an icon, so its first hit is near.
             PrefetchWear();
-            return MeshOf($"{_name} state 0", _voxels.Model());
+            return intact;
         });
         for (int s = 1; s < states.Length - 1; s++)
         {
