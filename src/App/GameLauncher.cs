@@ -79,8 +79,9 @@ public static class GameLauncher
             CloudServices = new RecordingCloudServices(Path.Combine(analytics, "cloud-services.jsonl")),
         });
         // The item models build on the pool while the window opens and the entry scene waits; the stage takes them from here.
+        // Only a window draws, so only a window wants the first frame's meshes made early.
         var models = new ItemModelLibrary();
-        models.Start(ItemModelLibrary.DrawnFirst(store));
+        models.Start(options.Headless ? [] : ItemModelLibrary.DrawnFirst(store));
         world.Services.Set(models);
         // The stage builders take the balance from here; the open result lets the screens tell the player about a damaged save.
         world.Services.Set(balance);
