@@ -6,8 +6,7 @@ namespace Brawn.Bench;
 /// <summary>
 /// Building one item's model: what a stage build waits for (sizes, colours and burst chunks), the intact mesh the
 /// first frame draws, and everything a window ever makes of the item (its worn states worked out, its ten damage-state
-/// meshes and its burst chunks). Each model is built from nothing, in a library of its own. Making the intact mesh
-/// also queues the worn states on the thread pool; the allocation figures count every thread.
+/// meshes and its burst chunks). Each model is built from nothing, in a library of its own.
 /// </summary>
 [MemoryDiagnoser]
 public class ItemModelBenchmarks
@@ -21,11 +20,22 @@ public class ItemModelBenchmarks
     [Benchmark(Description = "item model, as a stage build needs it")]
     public ItemModel Outline() => new ItemModelLibrary().Get(Item);
 
-    [IterationSetup(Target = nameof(IntactMesh))]
-    public void BuildOutline() => _model = new ItemModelLibrary().Get(Item);
+    [GlobalSetup(Target = nameof(IntactMesh))]
+    public void BuildOutline()
+    {
+        _model = new ItemModelLibrary().Get(Item);
+        _model.Intact.Prepare();
+        // The worn states the intact mesh queued, out of the way of the measured runs.
+        _ = _model.StateVoxelCounts;
+    }
 
+    /// <summary>Made again from the packed voxels each time, as after the window evicted its copy.</summary>
     [Benchmark(Description = "its intact mesh")]
-    public void IntactMesh() => _model.Intact.Prepare();
+    public void IntactMesh()
+    {
+        _model.Intact.ReleaseData();
+        _model.Intact.Prepare();
+    }
 
     [Benchmark(Description = "item model with every mesh")]
     public ItemModel WithEveryMesh()
