@@ -181,19 +181,39 @@ internal static unsafe class MeshUploader
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Vector3[] SmoothNormals(Vector3[] positions, Vector3[] normals)
     {
-        var sums = new Dictionary<(int, int, int), Vector3>(positions.Length);
-        var result = new Vector3[positions.Length];
+        // An open-addressing table of our own rather than a dictionary: this runs over every vertex of every mesh the
+        // first frames upload, and a dictionary of tuples costs several times as much (more still before it is tiered up).
+        int capacity = 16;
+        while (capacity < positions.Length * 2) capacity <<= 1;
+        int mask = capacity - 1;
+        var keys = new (int, int, int)[capacity];
+        var used = new bool[capacity];
+        var sums = new Vector3[capacity];
+        var slotOf = new int[positions.Length];
         for (int i = 0; i < positions.Length; i++)
         {
             var key = Key(positions[i]);
-            sums[key] = sums.GetValueOrDefault(key) + normals[i];
+            int slot = (int)(Hash(key) & (uint)mask);
+            while (used[slot] && keys[slot] != key) slot = (slot + 1) & mask;
+            if (!used[slot]) { used[slot] = true; keys[slot] = key; }
+            sums[slot] += normals[i];
+            slotOf[i] = slot;
         }
+        var result = new Vector3[positions.Length];
         for (int i = 0; i < positions.Length; i++)
         {
-            var s = sums[Key(positions[i])];
+            var s = sums[slotOf[i]];
             result[i] = s.LengthSquared() > 1e-8f ? Vector3.Normalize(s) : normals[i];
         }
         return result;
+    }
+
+    private static uint Hash((int X, int Y, int Z) k)
+    {
+        uint h = (uint)k.X * 0x8DA6B343u ^ (uint)k.Y * 0xD8163841u ^ (uint)k.Z * 0xCB1AB31Fu;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        return h ^ (h >> 12);
     }
 
     private static (int, int, int) Key(Vector3 p) =>
