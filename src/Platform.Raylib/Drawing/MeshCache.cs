@@ -6,7 +6,7 @@ namespace Brawn.Platform.Raylib.Drawing;
 
 /// <summary>
 /// Uploads meshes on first draw and keeps the copy in <see cref="Mesh.HostData"/>; a deferred mesh's own arrays
-/// are dropped meanwhile. Renderers with
+/// are dropped meanwhile (see <see cref="MeshUploader.Upload"/>). Renderers with
 /// blend-shape weights get their own dynamic copy, re-blended only when their weights change.
 /// Copies unused for a while are freed, because game objects make meshes (damage states, chips)
 /// that nobody tells the window about when they are dropped.
@@ -29,10 +29,6 @@ internal sealed class MeshCache : IDisposable
         g = MeshUploader.Upload(mesh, dynamic: false, _session);
         g.LastUsedFrame = frame;
         mesh.HostData = g;
-        // Worked out while the arrays are at hand (the shadow pass asks every frame); then a mesh that can make its
-        // arrays again drops them until this copy is evicted.
-        _ = g.TopCoverage;
-        mesh.ReleaseData();
         _uploaded.Add(g);
         return g;
     }

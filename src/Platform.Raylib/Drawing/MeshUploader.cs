@@ -20,8 +20,21 @@ internal static unsafe class MeshUploader
 {
     private const int MaxPartVertices = ushort.MaxValue;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>
+    /// Uploads a mesh. A static copy of a deferred mesh then drops the mesh's own arrays (the icons' copies too, which
+    /// would otherwise keep every item's intact mesh once the inventory has been opened); it makes them again if asked.
+    /// </summary>
     public static GpuMesh Upload(Mesh mesh, bool dynamic, long session)
+    {
+        var gpu = UploadParts(mesh, dynamic, session);
+        // Worked out while the arrays are at hand: the shadow pass asks for it every frame.
+        _ = gpu.TopCoverage;
+        if (!dynamic) mesh.ReleaseData();
+        return gpu;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static GpuMesh UploadParts(Mesh mesh, bool dynamic, long session)
     {
         var smooth = SmoothNormals(mesh.Vertices, mesh.Normals);
         var indices = FrontFacing(mesh);
