@@ -162,7 +162,7 @@ internal static unsafe class MeshUploader
     }
 
     /// <summary>A unit direction as three signed bytes (x, y, z; −127..127 for −1..1) and a fourth at 1.</summary>
-    internal static void PackDirection(Vector3 d, byte* into)
+    private static void PackDirection(Vector3 d, byte* into)
     {
         into[0] = (byte)Signed(d.X); into[1] = (byte)Signed(d.Y); into[2] = (byte)Signed(d.Z); into[3] = 127;
     }

@@ -11,7 +11,8 @@ public sealed class Mesh
     private readonly Func<Mesh>? _build;
     private readonly object? _gate;
     private Arrays? _data;
-    private (Vec3, Vec3)? _bounds;
+    // Boxed, so that a reader on another thread sees all of it or nothing.
+    private volatile object? _bounds;
 
     public Mesh(string name, Vec3[] vertices, Vec3[] normals, Rgba[] colors, int[] indices)
     {
@@ -41,7 +42,7 @@ public sealed class Mesh
     public Rgba[] Colors => Data.Colors;
     public int[] Indices => Data.Indices;
     public List<Vec3[]> BlendShapes { get; } = new();
-    public (Vec3 min, Vec3 max) Bounds => _bounds ?? EnsureBuilt().Bounds;
+    public (Vec3 min, Vec3 max) Bounds => _bounds is ValueTuple<Vec3, Vec3> known ? known : EnsureBuilt().Bounds;
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Whether the arrays are in memory now (always, for a mesh made from arrays).</summary>
@@ -72,13 +73,13 @@ public sealed class Mesh
     {
         lock (_gate!)
         {
-            if (_data is { } ready) return (ready, _bounds!.Value);
+            if (_data is { } ready) return (ready, ((Vec3, Vec3))_bounds!);
             var made = _build!();
             if (made._build != null) throw new InvalidOperationException($"Mesh '{Name}': a deferred mesh's builder returned a deferred mesh.");
             var data = made._data!;
-            _bounds ??= made._bounds!.Value;
+            _bounds ??= made._bounds!;
             Volatile.Write(ref _data, data);
-            return (data, _bounds.Value);
+            return (data, ((Vec3, Vec3))_bounds);
         }
     }
 

@@ -52,9 +52,6 @@ public sealed class ItemModel
     /// <summary>Voxels in each damage state, for checks and tuning (works the states out if they are not yet).</summary>
     public IReadOnlyList<int> StateVoxelCounts => [.. _shapes.Worn.Counts, _shapes.Rubble().Count];
 
-    /// <summary>Starts working out the worn states in the background (drawing the intact model does it too).</summary>
-    public void PrefetchWear() => _shapes.PrefetchWear();
-
     /// <summary>A single near-white voxel cube centred on its origin; each chip is tinted with one of <see cref="ChipColors"/>.</summary>
     public Mesh ChipMesh { get; }
     public float ChipSize { get; }
