@@ -26,15 +26,15 @@ public static class ItemTemplates
     public static SceneObject[] Build(World world, BalanceData balance)
     {
         var templates = new SceneObject[balance.Items.Count];
-        // The models take most of a stage's building time; they build side by side while the templates wait in turn.
-        ItemModels.PrepareAll();
-        for (int i = 0; i < templates.Length; i++) templates[i] = BuildItem(world, i, balance.Items[i]);
+        // The models build side by side while the templates wait in turn (the launcher may have started them already).
+        var models = ItemModels.For(world);
+        models.Start();
+        for (int i = 0; i < templates.Length; i++) templates[i] = BuildItem(world, models.Get(i), balance.Items[i]);
         return templates;
     }
 
-    private static SceneObject BuildItem(World world, int index, ItemBalance balance)
+    private static SceneObject BuildItem(World world, ItemModel model, ItemBalance balance)
     {
-        var model = ItemModels.Get(index);
         var size = model.Size;
         // The models stand on their own origin. A large object's origin is its top instead, where the character
         // stands: it starts below the ground and comes up under his feet, lifting him as it rises.

@@ -1,11 +1,12 @@
+using System.Runtime.CompilerServices;
 using Brawn.Platform;
 using Brawn.Platform.Rendering;
 
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>
-/// The fifteen item models in inventory order. Each is built on first use and kept for the life of the
-/// process; the meshes are shared by every world and never changed after they are built.
+/// The fifteen item models in inventory order, from the process's <see cref="ItemModelLibrary"/> (see there). The
+/// window's launcher starts the builds before the window opens and hands the same library to the world.
 /// </summary>
 public static class ItemModels
 {
@@ -18,35 +19,13 @@ public static class ItemModels
     private const float ChipColorShare = 0.06f;
     private const int MaxChipColors = 4;
 
-    private static readonly Lazy<ItemModel>[] Cache =
-        Enumerable.Range(0, Count).Select(i => new Lazy<ItemModel>(() => Build(i), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+    /// <summary>The models every world of this process shares: they never change once built.</summary>
+    public static ItemModelLibrary Shared { get; } = new();
 
-    public static ItemModel Get(int index)
-    {
-        if ((uint)index >= Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"Items are 0..{Count - 1}.");
-        return Cache[index].Value;
-    }
+    public static ItemModel Get(int index) => Shared.Get(index);
 
-    /// <summary>
-    /// Starts building every model not built yet on the thread pool and returns at once; <see cref="Get"/> then waits
-    /// only for the one it asks for. Each model is built from its own seed, so the result does not depend on the order.
-    /// </summary>
-    public static void PrepareAll()
-    {
-        for (int i = 0; i < Count; i++)
-        {
-            var model = Cache[i];
-            if (!model.IsValueCreated) ThreadPool.QueueUserWorkItem(static m => Build(m), model, preferLocal: false);
-        }
-    }
-
-    private static void Build(Lazy<ItemModel> model)
-    {
-        // A failed build is kept by the Lazy and thrown again to whoever asks for the model; here it must not escape
-        // the pool thread, where it would end the process.
-        try { _ = model.Value; }
-        catch (Exception) { }
-    }
+    /// <summary>The models a world builds its stages from: the one its launcher handed it, else the shared one.</summary>
+    public static ItemModelLibrary For(World world) => world.Services.Find<ItemModelLibrary>() ?? Shared;
 
     /// <summary>The item's name as the inventory shows it, without building the model.</summary>
     public static string DisplayName(int index) => ItemRecipes.Names[index];
@@ -54,7 +33,8 @@ public static class ItemModels
     /// <summary>Whether the item is one of the large ones, without building the model.</summary>
     public static bool IsLarge(int index) => index >= ItemRecipes.FirstLarge && index < Count;
 
-    private static ItemModel Build(int index)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static ItemModel Build(int index)
     {
         string name = ItemRecipes.Names[index];
         bool large = IsLarge(index);
@@ -72,19 +52,8 @@ public static class ItemModels
         var pivot = new Vec3((min.X + max.X + 1) * 0.5f, min.Y, (min.Z + max.Z + 1) * 0.5f) * size;
         float shadeFloor = min.Y, shadeTop = max.Y + 1;
 
-        var worn = VoxelWear.States(intact, seed, c => c < colors ? (byte)(c + colors) : c);
         var parts = VoxelSplitter.Split(intact, large ? LargeFragments : SmallFragments);
-        var rubble = index == PlanetIndex ? VoxelRubble.Scatter(intact, parts) : VoxelRubble.Pile(intact, seed);
-
-        var states = new Mesh[ItemModel.DamageStateCount];
-        var counts = new int[ItemModel.DamageStateCount];
-        for (int s = 0; s < worn.Length; s++)
-        {
-            states[s] = VoxelMesher.Build($"{name} state {s}", worn[s], pivot, shadeFloor, shadeTop);
-            counts[s] = worn[s].Count;
-        }
-        states[^1] = VoxelMesher.Build($"{name} broken", rubble, pivot, shadeFloor, shadeTop);
-        counts[^1] = rubble.Count;
+        var shapes = new ItemShapes(name, intact, parts, seed, colors, index == PlanetIndex, pivot, shadeFloor, shadeTop);
 
         var fragments = new ItemFragment[parts.Count];
         for (int k = 0; k < parts.Count; k++)
@@ -94,9 +63,8 @@ public static class ItemModels
             var mean = Vec3.Zero;
             foreach (var cell in part.Cells.Keys) mean += cell.Center;
             var center = mean / part.Count * size;
-            var mesh = VoxelMesher.Build($"{name} fragment {k}", part, center, shadeFloor, shadeTop);
             var extent = new Vec3(pMax.X - pMin.X + 1, pMax.Y - pMin.Y + 1, pMax.Z - pMin.Z + 1) * size;
-            fragments[k] = new ItemFragment(mesh, center - pivot, extent);
+            fragments[k] = new ItemFragment(shapes.FragmentMesh(k, center), center - pivot, extent);
         }
 
         float chipSize = MathF.Max(0.11f, size * 1.5f);
@@ -105,11 +73,11 @@ public static class ItemModels
         var chipMesh = VoxelMesher.Build($"{name} chip", chip, new Vec3(chipSize * 0.5f));
 
         var extentAll = new Vec3(max.X - min.X + 1, max.Y - min.Y + 1, max.Z - min.Z + 1) * size;
-        return new ItemModel(index, name, large, size, extentAll, states, counts, chipMesh, chipSize,
-            SurfaceColors(intact, colors), fragments);
+        return new ItemModel(index, name, large, size, extentAll, shapes, chipMesh, chipSize, SurfaceColors(intact, colors), fragments);
     }
 
     /// <summary>The colours of the visible faces, most common first, each covering at least a few percent of the surface.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Rgba[] SurfaceColors(VoxelModel model, int baseColors)
     {
         var faces = new int[baseColors];
