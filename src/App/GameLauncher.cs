@@ -182,6 +182,11 @@ public static class GameLauncher
             Social = new RecordingSocialSdk(Path.Combine(analytics, DataDirectory.SocialFile)),
             CloudServices = new RecordingCloudServices(Path.Combine(analytics, DataDirectory.CloudServicesFile)),
         });
+        // The item models build on the pool while the window opens and the entry scene waits; the stage takes them from here.
+        // Only a window draws, so only a window wants the first frame's meshes made early.
+        var models = new ItemModelLibrary();
+        models.Start(options.Headless ? [] : ItemModelLibrary.DrawnFirst(store));
+        world.Services.Set(models);
         // The stage builders take the balance from here; the open result lets the screens tell the player about a damaged save.
         world.Services.Set(balance);
         world.Services.Set(opened);
@@ -194,13 +199,13 @@ public static class GameLauncher
         // Past every check that can end the start: the first backup is taken just before the run's first commit (so it is the
         // save as the last run left it), and a start that ends before play, as without a display, commits nothing.
         new StoreBackups(dataDir, log).Attach(store, () => world.Clock.TimeExact);
-        ItemIcons.MeshSource = index => (uint)index < ItemModels.Count ? ItemModels.Get(index).Intact : null;
+        ItemIcons.MeshSource = index => (uint)index < models.Count ? models.Get(index).Intact : null;
         world.Scenes.LoadSceneNow(first);
 
         var drawBench = options.BenchDraw ? BusyMoment.MakeBench() : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
         var session = world.Services.Get<Brawn.Game.SessionStats>();
-        var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact);
+        var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact, () => world.Scenes.ActiveSceneIndex > 0);
         var wall = Stopwatch.StartNew();
         int code = ExitOk;
         PhaseTimes? phases = null;

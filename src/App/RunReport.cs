@@ -20,6 +20,7 @@ public static class RunReport
         w.WriteNumber("frames", stats.Frames);
         w.WriteNumber("gameSeconds", Math.Round(world.Clock.TimeExact, 3));
         w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
+        w.WriteNumber("startupMs", Math.Round(stats.StartupMs, 1));
         w.WriteNumber("steadyGameSecondsPerWallSecond", Math.Round(stats.SteadyGameSecondsPerWallSecond, 1));
         w.WriteNumber("stage", snapshot.Stage);
         w.WriteNumber("money", snapshot.Money);

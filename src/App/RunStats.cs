@@ -1,18 +1,22 @@
 namespace Brawn.App;
 
 /// <summary>Frame and logic times, steady-state speed and allocation of one run.</summary>
-public sealed class RunStats(Func<long>? hits = null, Func<double>? gameTime = null)
+public sealed class RunStats(Func<long>? hits = null, Func<double>? gameTime = null, Func<bool>? onStage = null)
 {
     private const int WarmupFrames = 120;
     private long _allocatedAfterWarmup = -1;
     private long _framesAfterWarmup;
     private long _hitsAtWarmup;
     private double _gameSecondsAtWarmup = -1, _frameMsAfterWarmup;
+    private bool _stageLoaded;
 
     public FrameHistogram FrameMs { get; } = new();
     public FrameHistogram UpdateMs { get; } = new();
     public long Frames { get; private set; }
     public double PeakWorkingSetMB { get; private set; }
+
+    /// <summary>Milliseconds from the process's start to the end of the first frame that stepped (and drew) a stage; 0 until then.</summary>
+    public double StartupMs { get; private set; }
 
     public void Add(double updateMs, double frameMs)
     {
@@ -30,7 +34,19 @@ public sealed class RunStats(Func<long>? hits = null, Func<double>? gameTime = n
             _framesAfterWarmup++;
             _frameMsAfterWarmup += frameMs;
         }
+        // The frame that loads the stage ends with it built but not yet started (no object in play); the next one has stepped it.
+        if (StartupMs == 0 && onStage?.Invoke() == true)
+        {
+            if (_stageLoaded) StartupMs = SinceProcessStart();
+            _stageLoaded = true;
+        }
         if ((Frames & 1023) == 0) SampleMemory();
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return Math.Max(0.001, (DateTime.Now - self.StartTime).TotalMilliseconds);
     }
 
     public void SampleMemory()

@@ -30,9 +30,10 @@ public static class ItemTemplates
         if (balance.Items.Count != catalogue.Count || balance.Items.Where((item, i) => item.Item != catalogue[i]).Any())
             throw new InvalidOperationException("The balance data was read for another item catalogue than the world's.");
         var templates = new SceneObject[catalogue.Count];
-        // The models take most of a stage's building time; they build side by side while the templates wait in turn.
-        ItemModels.PrepareAll(catalogue);
-        for (int i = 0; i < templates.Length; i++) templates[i] = BuildItem(world, ItemModels.Get(catalogue, i), balance.Items[i]);
+        // The models build side by side while the templates wait in turn (the launcher may have started them already).
+        var models = ItemModels.For(world);
+        models.Start();
+        for (int i = 0; i < templates.Length; i++) templates[i] = BuildItem(world, models.Get(i), balance.Items[i]);
         return templates;
     }
 

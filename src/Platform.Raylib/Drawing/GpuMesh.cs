@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Brawn.Platform.Raylib.Drawing;
@@ -27,6 +28,7 @@ internal sealed class GpuMesh
     /// <summary>How much of its footprint the mesh covers with upward faces: 1 for a slab, near 0 for scattered bits.</summary>
     public float TopCoverage => _topCoverage ??= Coverage(Source);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float Coverage(Rendering.Mesh mesh)
     {
         var (min, max) = mesh.Bounds;

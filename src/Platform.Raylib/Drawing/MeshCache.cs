@@ -5,7 +5,8 @@ using Mesh = Brawn.Platform.Rendering.Mesh;
 namespace Brawn.Platform.Raylib.Drawing;
 
 /// <summary>
-/// Uploads meshes on first draw and keeps the copy in <see cref="Mesh.HostData"/>. Renderers with
+/// Uploads meshes on first draw and keeps the copy in <see cref="Mesh.HostData"/>; a deferred mesh's own arrays
+/// are dropped meanwhile (see <see cref="MeshUploader.Upload"/>). Renderers with
 /// blend-shape weights get their own dynamic copy, re-blended only when their weights change.
 /// Copies unused for a while are freed, because game objects make meshes (damage states, chips)
 /// that nobody tells the window about when they are dropped.

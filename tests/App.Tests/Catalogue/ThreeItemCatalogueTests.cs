@@ -89,6 +89,7 @@ public sealed class ThreeItemCatalogueTests
         Assert.Equal([false, false, true], kinds.Select(k => k.playsInSpace));
         Assert.Equal([GameSounds.HitWoodSound, GameSounds.HitStoneSound, GameSounds.HitMetalSound], kinds.Select(k => k.hitSound));
         Assert.Equal(["Test Crate", "Test Tower", "Test Moon"], InventoryManager.Instance(world)!.itemButtons.Select(b => b.itemName));
+        Assert.Same(Three, ItemModels.For(world).Catalogue);
 
         var bot = new BotPlayer(world);
         double reachedMoon = -1;
@@ -115,14 +116,15 @@ public sealed class ThreeItemCatalogueTests
     [Fact]
     public void TheModels_ComeFromTheCataloguesRecipes()
     {
-        var crate = ItemModels.Get(Three, 0);
-        var moon = ItemModels.Get(Three, 2);
+        var models = new ItemModelLibrary(Three);
+        var crate = models.Get(0);
+        var moon = models.Get(2);
 
         Assert.Equal("Test Crate", crate.DisplayName);
         Assert.False(crate.IsLarge);
         Assert.True(Vec3.Distance(new Vec3(1f), crate.Size) < 1e-4f);
         Assert.True(moon.IsLarge);
-        Assert.Same(moon, ItemModels.Get(Three, 2));
+        Assert.Same(moon, models.Get(2));
         Assert.NotSame(ItemModels.Get(0), crate);
     }
 }

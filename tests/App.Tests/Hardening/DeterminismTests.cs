@@ -6,7 +6,7 @@ namespace Brawn.App.Tests.Hardening;
 public class DeterminismTests
 {
     // Figures of the machine rather than of the game.
-    private static readonly string[] WallFigures = { "wallSeconds", "steadyGameSecondsPerWallSecond", "frameMs", "updateMs", "allocatedBytesPerFrame", "allocatedBytesPerHit", "peakWorkingSetMB", "managedHeapMB", "phaseMicrosecondsPerFrame" };
+    private static readonly string[] WallFigures = { "wallSeconds", "startupMs", "steadyGameSecondsPerWallSecond", "frameMs", "updateMs", "allocatedBytesPerFrame", "allocatedBytesPerHit", "peakWorkingSetMB", "managedHeapMB", "phaseMicrosecondsPerFrame" };
 
     private static JsonObject Play(string seed)
     {

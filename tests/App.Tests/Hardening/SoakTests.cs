@@ -36,8 +36,9 @@ public class SoakTests
         Assert.True(objectsAtHour <= objectsAtTen, $"{objectsAtHour} live objects after an hour, {objectsAtTen} after ten minutes");
         double held40 = fortyMinutes["managedHeapMB"]!.GetValue<double>(), held60 = hour["managedHeapMB"]!.GetValue<double>();
         Assert.True(held60 <= held40 * 1.10, $"the game held {held40} MB after forty minutes and {held60} MB after an hour");
-        // The working set also counts the runtime's own timing-dependent memory (JIT tiers, GC segments), so it gets a wider margin.
+        // The working set also counts the runtime's own timing-dependent memory (JIT tiers, GC segments), so it gets a wider
+        // margin: a fifth, and never less than the 30-odd MB that memory wanders by from run to run whatever the game holds.
         double early = fortyMinutes["peakWorkingSetMB"]!.GetValue<double>(), late = hour["peakWorkingSetMB"]!.GetValue<double>();
-        Assert.True(late <= early * 1.20, $"peak working set grew from {early} MB to {late} MB in the last twenty minutes");
+        Assert.True(late <= Math.Max(early * 1.20, early + 32), $"peak working set grew from {early} MB to {late} MB in the last twenty minutes");
     }
 }

@@ -34,6 +34,8 @@ internal sealed class SmokeScene
             mesh.BlendShapes.Add(mesh.Vertices.Select(v => v.Y > 0f ? new Vec3(0f, 0.5f, 0f) : Vec3.Zero).ToArray());
             Orange.SetBlendShapeWeight(0, 100f);
             Green = Box("green", new Vec3(1.1f, 0.6f, 0f), clockwise: false, material);
+            // Made when first drawn, as the item models are: the window drops its arrays once it has its own copy.
+            Green.Mesh = Mesh.Deferred("green cube", () => TestMeshes.Cube(Rgba.White, clockwise: false));
             var block = new PropertyBlock();
             block.SetColor("_tint", new Rgba(0.1f, 0.85f, 0.2f));
             block.SetFloat("_outlineThickness", 0.04f);

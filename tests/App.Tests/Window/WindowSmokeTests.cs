@@ -38,6 +38,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         // The property block's tint wins over the material's.
         var green = At(png, scene.Camera.WorldToScreenPoint(scene.Green.Transform.Position));
         Assert.True(green.G > 150 && green.R < 90 && green.B < 110, $"green cube pixel is {green}");
+        Assert.False(scene.Green.Mesh!.HasData, "the deferred cube kept its arrays after the upload");
 
         // Interface positions are bottom-left pixels; the panel must land at the top of the picture.
         var (min, max) = scene.Panel.WorldRect();

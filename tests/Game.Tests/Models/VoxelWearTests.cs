@@ -1,3 +1,4 @@
+using Brawn.Game.Scenes;
 using Brawn.Game.Scenes.Models;
 using Brawn.Platform;
 
@@ -69,5 +70,48 @@ public class VoxelWearTests
         Assert.Equal(0, Cracked(states[0]));
         Assert.True(Cracked(states[1]) > 0);
         Assert.True(Cracked(states[8]) > Cracked(states[2]));
+    }
+}
+
+public class WornCellsTests
+{
+    private static readonly Rgba[] Palette = { new(0.8f, 0.5f, 0.2f, 1f), new(0.4f, 0.25f, 0.1f, 1f) };
+
+    public static TheoryData<int> SomeItems => new(0, 6, 9, 14);
+
+    [Theory]
+    [MemberData(nameof(SomeItems))]
+    public void TheCompactRecord_GivesBackEveryStateExactly(int item)
+    {
+        // The real drawing, with a darker twin of every colour for the cracks, as the item models have it.
+        var drawing = ItemCatalogue.Standard[item].Recipe();
+        int colors = drawing.Palette.Count;
+        var intact = drawing.WithPalette([.. drawing.Palette, .. drawing.Palette.Select(c => new Rgba(c.r * 0.5f, c.g * 0.5f, c.b * 0.5f, c.a))]);
+        byte Crack(byte c) => c < colors ? (byte)(c + colors) : c;
+
+        var expected = VoxelWear.States(intact, seed: 40 + item, Crack);
+        var worn = WornCells.Of(intact, seed: 40 + item, Crack);
+
+        Assert.Equal(expected.Length, worn.StateCount);
+        Assert.True(expected.Any(s => s.Cells.Values.Any(c => c >= colors)), "no cracks to check");
+        for (int s = 0; s < expected.Length; s++)
+        {
+            var made = worn.State(s);
+            Assert.Equal(expected[s].Count, worn.Counts[s]);
+            Assert.Equal(expected[s].Count, made.Count);
+            Assert.All(expected[s].Cells, kv => Assert.Equal(kv.Value, made.Cells[kv.Key]));
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => worn.State(expected.Length));
+    }
+
+    [Fact]
+    public void APlainBox_IsRecordedToo()
+    {
+        var box = new VoxelModel(0.1f, Palette);
+        box.Fill(0, 0, 0, 9, 9, 9, 0);
+        var expected = VoxelWear.States(box, seed: 2, _ => 1);
+        var worn = WornCells.Of(box, seed: 2, _ => 1);
+        for (int s = 0; s < expected.Length; s++)
+            Assert.Equal(expected[s].Cells.OrderBy(kv => (kv.Key.X, kv.Key.Y, kv.Key.Z)), worn.State(s).Cells.OrderBy(kv => (kv.Key.X, kv.Key.Y, kv.Key.Z)));
     }
 }

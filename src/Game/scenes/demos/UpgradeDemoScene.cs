@@ -48,7 +48,7 @@ public static class UpgradeDemoScene
         var shapes = new SceneObject[ShapeCount];
         for (int i = 0; i < ShapeCount; i++)
         {
-            var model = ItemModels.Get(i);
+            var model = ItemModels.For(world).Get(i);
             shapes[i] = DemoKit.WithMesh(sample.CreateChild(model.DisplayName), model.Intact, model.DisplayName);
         }
         sample.AddComponent<UpgradeExampleController>(c =>

@@ -4,32 +4,36 @@ using Brawn.Platform.Rendering;
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>
-/// Everything an item's templates draw with, built once from its voxel drawing: ten damage-state meshes
+/// Everything an item's templates draw with, from its voxel drawing: ten damage-state meshes
 /// (0 intact, 1 to 8 worn further and further, 9 the rubble shown at the break), the chip mesh with the
 /// colours chips take, and the burst fragments. Meshes are in mesh units (world units at scale 1) with
-/// the origin at the middle of the model's foot; the front faces −z.
+/// the origin at the middle of the model's foot; the front faces −z. The sizes, colours and chunks are worked out
+/// when the model is built; the meshes are deferred, made when first read (drawn), so a run without a window never
+/// makes them.
 /// </summary>
 public sealed class ItemModel
 {
     public const int DamageStateCount = 10;
 
-    internal ItemModel(int index, string displayName, bool isLarge, float voxelSize, Vec3 size, Mesh[] damageStates,
-        int[] stateVoxelCounts, Mesh chipMesh, float chipSize, Rgba[] chipColors, ItemFragment[] fragments)
+    private readonly ItemShapes _shapes;
+
+    internal ItemModel(int index, string displayName, bool isLarge, float voxelSize, Vec3 size, ItemShapes shapes,
+        Mesh chipMesh, float chipSize, Rgba[] chipColors, ItemFragment[] fragments)
     {
         Index = index;
         DisplayName = displayName;
         IsLarge = isLarge;
         VoxelSize = voxelSize;
         Size = size;
-        DamageStates = damageStates;
-        StateVoxelCounts = stateVoxelCounts;
+        _shapes = shapes;
+        DamageStates = shapes.DamageStateMeshes();
         ChipMesh = chipMesh;
         ChipSize = chipSize;
         ChipColors = chipColors;
         Fragments = fragments;
     }
 
-    /// <summary>The item's place in the inventory, 0 to 14.</summary>
+    /// <summary>The item's place in its catalogue (and the inventory).</summary>
     public int Index { get; }
     public string DisplayName { get; }
     public bool IsLarge { get; }
@@ -45,8 +49,8 @@ public sealed class ItemModel
     public Mesh Intact => DamageStates[0];
     public Mesh BrokenLook => DamageStates[DamageStateCount - 1];
 
-    /// <summary>Voxels in each damage state, for checks and tuning.</summary>
-    public IReadOnlyList<int> StateVoxelCounts { get; }
+    /// <summary>Voxels in each damage state, for checks and tuning (works the states out if they are not yet).</summary>
+    public IReadOnlyList<int> StateVoxelCounts => [.. _shapes.Worn.Counts, _shapes.Rubble().Count];
 
     /// <summary>A single near-white voxel cube centred on its origin; each chip is tinted with one of <see cref="ChipColors"/>.</summary>
     public Mesh ChipMesh { get; }

@@ -5,8 +5,8 @@ using Brawn.Platform.Rendering;
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>
-/// The item models of a catalogue, in its order. Each is built on first use and kept for the life of the process
-/// (for as long as its catalogue lives); the meshes are shared by every world and never changed after they are built.
+/// The item models of a catalogue, in its order, from an <see cref="ItemModelLibrary"/> (see there). The window's
+/// launcher starts the standard catalogue's builds before the window opens and hands the same library to the world.
 /// </summary>
 public static class ItemModels
 {
@@ -19,41 +19,30 @@ public static class ItemModels
     private const float ChipColorShare = 0.06f;
     private const int MaxChipColors = 4;
 
-    private static readonly ConditionalWeakTable<ItemCatalogue, Lazy<ItemModel>[]> Caches = new();
-
-    private static Lazy<ItemModel>[] CacheOf(ItemCatalogue catalogue) => Caches.GetValue(catalogue, c =>
-        Enumerable.Range(0, c.Count).Select(i => new Lazy<ItemModel>(() => Build(c[i], i), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray());
+    /// <summary>The standard catalogue's models, which every world of this process shares: they never change once built.</summary>
+    public static ItemModelLibrary Shared { get; } = new();
 
     /// <summary>A model of the standard catalogue.</summary>
-    public static ItemModel Get(int index) => Get(ItemCatalogue.Standard, index);
-
-    public static ItemModel Get(ItemCatalogue catalogue, int index)
-    {
-        var cache = CacheOf(catalogue);
-        if ((uint)index >= cache.Length) throw new ArgumentOutOfRangeException(nameof(index), index, $"Items are 0..{cache.Length - 1}.");
-        return cache[index].Value;
-    }
+    public static ItemModel Get(int index) => Shared.Get(index);
 
     /// <summary>
-    /// Starts building every model not built yet on the thread pool and returns at once; <see cref="Get(ItemCatalogue, int)"/>
-    /// then waits only for the one it asks for. Each model is built from its own seed, so the result does not depend on the order.
+    /// The models a world builds its stages from: the library its launcher handed it, else the shared one; a world given a
+    /// catalogue of its own gets a library of its own, made on first asking and kept with the world.
     /// </summary>
-    public static void PrepareAll(ItemCatalogue catalogue)
+    public static ItemModelLibrary For(World world)
     {
-        foreach (var model in CacheOf(catalogue))
-            if (!model.IsValueCreated) ThreadPool.QueueUserWorkItem(static m => Build(m), model, preferLocal: false);
-    }
-
-    private static void Build(Lazy<ItemModel> model)
-    {
-        // A failed build is kept by the Lazy and thrown again to whoever asks for the model; here it must not escape
-        // the pool thread, where it would end the process.
-        try { _ = model.Value; }
-        catch (Exception) { }
+        var catalogue = ItemCatalogue.For(world);
+        var given = world.Services.Find<ItemModelLibrary>();
+        if (given != null && given.Catalogue == catalogue) return given;
+        if (catalogue == ItemCatalogue.Standard) return Shared;
+        var own = new ItemModelLibrary(catalogue);
+        world.Services.Set(own);
+        return own;
     }
 
     /// <summary>The model of <paramref name="item"/>, the <paramref name="index"/>th of its catalogue (which seeds its wear).</summary>
-    private static ItemModel Build(ItemEntry item, int index)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static ItemModel Build(ItemEntry item, int index)
     {
         string name = item.DisplayName;
         bool large = item.IsLarge;
@@ -71,20 +60,9 @@ public static class ItemModels
         var pivot = new Vec3((min.X + max.X + 1) * 0.5f, min.Y, (min.Z + max.Z + 1) * 0.5f) * size;
         float shadeFloor = min.Y, shadeTop = max.Y + 1;
 
-        var worn = VoxelWear.States(intact, seed, c => c < colors ? (byte)(c + colors) : c);
         var parts = VoxelSplitter.Split(intact, large ? LargeFragments : SmallFragments);
         // Nothing for rubble to pile up on in space: it floats apart.
-        var rubble = item.InSpace ? VoxelRubble.Scatter(intact, parts) : VoxelRubble.Pile(intact, seed);
-
-        var states = new Mesh[ItemModel.DamageStateCount];
-        var counts = new int[ItemModel.DamageStateCount];
-        for (int s = 0; s < worn.Length; s++)
-        {
-            states[s] = VoxelMesher.Build($"{name} state {s}", worn[s], pivot, shadeFloor, shadeTop);
-            counts[s] = worn[s].Count;
-        }
-        states[^1] = VoxelMesher.Build($"{name} broken", rubble, pivot, shadeFloor, shadeTop);
-        counts[^1] = rubble.Count;
+        var shapes = new ItemShapes(name, intact, parts, seed, colors, item.InSpace, pivot, shadeFloor, shadeTop);
 
         var fragments = new ItemFragment[parts.Count];
         for (int k = 0; k < parts.Count; k++)
@@ -94,9 +72,8 @@ public static class ItemModels
             var mean = Vec3.Zero;
             foreach (var cell in part.Cells.Keys) mean += cell.Center;
             var center = mean / part.Count * size;
-            var mesh = VoxelMesher.Build($"{name} fragment {k}", part, center, shadeFloor, shadeTop);
             var extent = new Vec3(pMax.X - pMin.X + 1, pMax.Y - pMin.Y + 1, pMax.Z - pMin.Z + 1) * size;
-            fragments[k] = new ItemFragment(mesh, center - pivot, extent);
+            fragments[k] = new ItemFragment(shapes.FragmentMesh(k, center), center - pivot, extent);
         }
 
         float chipSize = MathF.Max(0.11f, size * 1.5f);
@@ -105,11 +82,11 @@ public static class ItemModels
         var chipMesh = VoxelMesher.Build($"{name} chip", chip, new Vec3(chipSize * 0.5f));
 
         var extentAll = new Vec3(max.X - min.X + 1, max.Y - min.Y + 1, max.Z - min.Z + 1) * size;
-        return new ItemModel(index, name, large, size, extentAll, states, counts, chipMesh, chipSize,
-            SurfaceColors(intact, colors), fragments);
+        return new ItemModel(index, name, large, size, extentAll, shapes, chipMesh, chipSize, SurfaceColors(intact, colors), fragments);
     }
 
     /// <summary>The colours of the visible faces, most common first, each covering at least a few percent of the surface.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Rgba[] SurfaceColors(VoxelModel model, int baseColors)
     {
         var faces = new int[baseColors];

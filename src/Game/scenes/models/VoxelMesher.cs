@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brawn.Platform;
 using Brawn.Platform.Rendering;
 
@@ -41,6 +42,7 @@ public static class VoxelMesher
     /// As above, with the height range (voxel units) the foot shading runs over, so that parts cut from a
     /// model keep the colours they had in it.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Build(string name, VoxelModel model, Vec3 pivot, float shadeFloor, float shadeTop)
     {
         var cells = model.SortedCells();

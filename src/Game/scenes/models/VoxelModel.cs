@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brawn.Platform;
 
 namespace Brawn.Game.Scenes.Models;
@@ -35,6 +36,7 @@ public sealed class VoxelModel
     public VoxelModel Clone() => new(this);
 
     /// <summary>The same cells over another palette, which must have at least as many colours.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public VoxelModel WithPalette(IReadOnlyList<Rgba> palette)
     {
         var copy = new VoxelModel(VoxelSize, palette);
@@ -47,6 +49,7 @@ public sealed class VoxelModel
     public bool TryGetColor(VoxelCell cell, out byte color) => _cells.TryGetValue(cell, out color);
     public Rgba ColorOf(VoxelCell cell) => Palette[_cells[cell]];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Set(VoxelCell cell, byte color)
     {
         if (color >= Palette.Count) throw new ArgumentOutOfRangeException(nameof(color), color, $"The palette has {Palette.Count} colours.");
@@ -58,6 +61,7 @@ public sealed class VoxelModel
     public bool Remove(VoxelCell cell) => _cells.Remove(cell);
 
     /// <summary>How many of the cell's six faces border an empty cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int ExposedFaces(VoxelCell cell)
     {
         int n = 0;
@@ -66,6 +70,7 @@ public sealed class VoxelModel
     }
 
     /// <summary>Faces between a filled and an empty cell, over the whole model: what the mesher draws.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int SurfaceFaceCount()
     {
         int n = 0;
@@ -90,6 +95,7 @@ public sealed class VoxelModel
     }
 
     /// <summary>The cells in a fixed order (x, then y, then z), so that everything built from them is deterministic.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<VoxelCell> SortedCells()
     {
         var list = new List<VoxelCell>(_cells.Keys);
@@ -100,6 +106,7 @@ public sealed class VoxelModel
     // ---- drawing ------------------------------------------------------------------------------
     // Ranges are inclusive; the optional test gets integer cell coordinates.
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(int x0, int y0, int z0, int x1, int y1, int z1, byte color, Func<int, int, int, bool>? where = null)
     {
         for (int x = x0; x <= x1; x++)
@@ -109,6 +116,7 @@ public sealed class VoxelModel
     }
 
     /// <summary>Recolours cells that are already filled.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Paint(int x0, int y0, int z0, int x1, int y1, int z1, byte color, Func<int, int, int, bool>? where = null)
     {
         for (int x = x0; x <= x1; x++)
@@ -121,11 +129,13 @@ public sealed class VoxelModel
     }
 
     /// <summary>Recolours every filled cell the test picks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Paint(Func<VoxelCell, byte, byte> recolor)
     {
         foreach (var cell in SortedCells()) Set(cell, recolor(cell, _cells[cell]));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Carve(int x0, int y0, int z0, int x1, int y1, int z1, Func<int, int, int, bool>? where = null)
     {
         for (int x = x0; x <= x1; x++)
@@ -135,6 +145,7 @@ public sealed class VoxelModel
     }
 
     /// <summary>Fills the cells whose centres lie inside the axis-aligned ellipsoid (centre and radii in voxel units).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Ellipsoid(Vec3 center, Vec3 radii, byte color, bool paintOnly = false)
     {
         int x0 = (int)MathF.Floor(center.X - radii.X), x1 = (int)MathF.Ceiling(center.X + radii.X);

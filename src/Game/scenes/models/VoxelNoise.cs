@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>Deterministic hashing and smooth value noise over the voxel grid, so every model is the same on every run.</summary>
 internal static class VoxelNoise
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static uint Hash(int x, int y, int z, int salt)
     {
         uint h = (uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u ^ (uint)z * 0xCB1AB31Fu ^ (uint)salt * 0x9E3779B9u;
@@ -18,6 +21,7 @@ internal static class VoxelNoise
     public static float Hash01(VoxelCell c, int salt) => Hash01(c.X, c.Y, c.Z, salt);
 
     /// <summary>Trilinear value noise in [0, 1) with features about <paramref name="scale"/> voxels apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(Vec3 p, float scale, int salt)
     {
         var q = p / scale;

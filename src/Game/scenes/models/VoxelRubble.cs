@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>The broken look left where an object burst: a low heap in its colours, or for things that float, a few drifting chunks.</summary>
@@ -19,6 +21,7 @@ internal static class VoxelRubble
     private const float MaxVolumeShare = 0.4f;
     private const float MaxFaceShare = 0.85f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static VoxelModel Pile(VoxelModel intact, int seed, float spread)
     {
         var (min, max) = intact.Bounds;
@@ -69,6 +72,7 @@ internal static class VoxelRubble
     }
 
     /// <summary>The core of each fragment, pushed a little away from the middle: a broken thing drifting apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static VoxelModel Scatter(VoxelModel intact, IReadOnlyList<VoxelModel> fragments)
     {
         var (min, max) = intact.Bounds;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Brawn.Game.Scenes.Models;
 /// </summary>
 internal static class VoxelSplitter
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<VoxelModel> Split(VoxelModel model, int count)
     {
         var cells = model.SortedCells();
@@ -23,6 +26,7 @@ internal static class VoxelSplitter
     }
 
     /// <summary>The cluster number of every cell of a split into <paramref name="count"/> clusters.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Dictionary<VoxelCell, int> Regions(VoxelModel model, int count, out int clusters)
     {
         var cells = model.SortedCells();
@@ -32,6 +36,7 @@ internal static class VoxelSplitter
         return regions;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int[] Labels(VoxelModel model, List<VoxelCell> cells, int count, out int clusters)
     {
         count = Math.Clamp(count, 1, Math.Max(1, cells.Count));
@@ -51,6 +56,7 @@ internal static class VoxelSplitter
         return label;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vec3[] SpreadSeeds(Vec3[] points, int count)
     {
         var mean = Vec3.Zero;
@@ -74,6 +80,7 @@ internal static class VoxelSplitter
         return seeds.ToArray();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Assign(Vec3[] points, Vec3[] centers, int[] label)
     {
         for (int i = 0; i < points.Length; i++)
@@ -89,6 +96,7 @@ internal static class VoxelSplitter
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vec3[] Recenter(Vec3[] points, int[] label, Vec3[] old)
     {
         var sums = new Vec3[old.Length];
@@ -100,6 +108,7 @@ internal static class VoxelSplitter
     }
 
     /// <summary>A cluster that falls into several pieces keeps its largest; the others join the cluster they touch most.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MergeStrays(List<VoxelCell> cells, Dictionary<VoxelCell, int> index, int[] label, int clusters)
     {
         var piece = new int[cells.Count];

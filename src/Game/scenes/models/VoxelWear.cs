@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brawn.Game.Scenes.Models;
 
 /// <summary>
@@ -19,6 +21,7 @@ internal static class VoxelWear
     /// Damage states 0 (the intact model itself) to 8. <paramref name="crackColor"/> maps a palette index to
     /// the index of its crack colour. Every worn state has strictly fewer surface faces than the intact model.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static VoxelModel[] States(VoxelModel intact, int seed, Func<byte, byte> crackColor)
     {
         var states = new VoxelModel[Shares.Length];
@@ -30,6 +33,7 @@ internal static class VoxelWear
         float extent = MathF.Max(half.X, MathF.Max(half.Y, half.Z)) * 2f;
         float biteScale = MathF.Max(3f, extent * 0.22f);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         float Score(VoxelCell c, int open)
         {
             var d = (c.Center - center) / half;
@@ -51,6 +55,7 @@ internal static class VoxelWear
         var queues = new PriorityQueue<VoxelCell, float>[regionCount];
         for (int r = 0; r < regionCount; r++) queues[r] = new PriorityQueue<VoxelCell, float>();
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Offer(VoxelCell c)
         {
             int open = model.ExposedFaces(c);
@@ -61,6 +66,7 @@ internal static class VoxelWear
         int faces0 = intact.SurfaceFaceCount();
         int faces = faces0;
         // Takes the best open voxel of a region; false when the region has none left to give.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         bool Take(int r)
         {
             var queue = queues[r];
@@ -119,6 +125,7 @@ internal static class VoxelWear
     }
 
     /// <summary>The connected part (face neighbours) of every cell of the model, numbered in cell order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Dictionary<VoxelCell, int> Components(VoxelModel model)
     {
         var part = new Dictionary<VoxelCell, int>(model.Count);
@@ -147,6 +154,7 @@ internal static class VoxelWear
     /// Sweeps away crumbs: a piece cut off from the rest of its part stays only if it is that part's largest
     /// or still a good share of it (a broken ring keeps its arcs). Returns how many cells went.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<VoxelCell> SweepCrumbs(VoxelModel model, Dictionary<VoxelCell, int> intactParts, Action<VoxelCell> offer)
     {
         var pieces = Components(model);
@@ -178,6 +186,7 @@ internal static class VoxelWear
     }
 
     /// <summary>About ten regions, shared out between the model's separate parts by size, each split by nearness.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Dictionary<VoxelCell, int> WearRegions(VoxelModel model, out int count)
     {
         const int Regions = 10;
@@ -200,6 +209,7 @@ internal static class VoxelWear
         return region;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static VoxelModel WithCracks(VoxelModel model, List<List<VoxelCell>> cracks, float growth, Func<byte, byte> crackColor)
     {
         var state = model.Clone();
@@ -213,6 +223,7 @@ internal static class VoxelWear
     }
 
     /// <summary>A few wandering lines over the surface, each growing from its start as the damage goes on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<List<VoxelCell>> CrackPaths(VoxelModel model, int seed)
     {
         var (min, max) = model.Bounds;
