@@ -7,9 +7,9 @@ using static Raylib_cs.Raylib;
 namespace Brawn.Platform.Raylib.Bench;
 
 /// <summary>
-/// Times our frames at a busy moment, then the same meshes through plain DrawMesh with raylib's default
-/// material (no sky, outline, shadows, particles or UI): the floor our drawing could reach.
-/// The world steps at a fixed 1/60 outside the timed part, so both runs see the same scene.
+/// Times our frames at a busy moment against the same meshes through plain DrawMesh with raylib's default
+/// material into the window as it is (multisampled; no sky, outline, shadows, particles or UI): the floor our
+/// drawing could reach. Each world step (a fixed 1/60, outside the timed part) is drawn both ways.
 /// </summary>
 public sealed class DrawBench
 {
@@ -34,34 +34,28 @@ public sealed class DrawBench
     {
         var ours = new double[Frames];
         var bare = new double[Frames];
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            if (!Advance(world)) return _frame;
-            BeginDrawing();
-            renderer.Draw(world, _frame);
-            EndDrawing();
-        }
-        for (int i = 0; i < Frames; i++)
-        {
-            if (!Advance(world)) return _frame;
-            long t = Stopwatch.GetTimestamp();
-            BeginDrawing();
-            renderer.Draw(world, _frame);
-            EndDrawing();
-            ours[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        }
         var material = LoadMaterialDefault();
         try
         {
             var meshes = renderer.Scene.Meshes;
-            for (int i = 0; i < Frames; i++)
+            // Frame by frame, ours and then the floor over the same stepped scene, so a busier or quieter moment
+            // (or a busier machine) falls on both alike.
+            for (int i = 0; i < WarmupFrames + Frames; i++)
             {
                 if (!Advance(world)) return _frame;
                 long t = Stopwatch.GetTimestamp();
                 BeginDrawing();
+                renderer.Draw(world, _frame);
+                EndDrawing();
+                double oursMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                t = Stopwatch.GetTimestamp();
+                BeginDrawing();
                 DrawBare(world, meshes, material, _frame);
                 EndDrawing();
-                bare[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                double bareMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                if (i < WarmupFrames) continue;
+                ours[i - WarmupFrames] = oursMs;
+                bare[i - WarmupFrames] = bareMs;
             }
         }
         finally

@@ -29,18 +29,17 @@ internal sealed class SkyPass
 
     public static bool Wanted(ShaderGlobals globals) => globals.HasColor(SkyColorId);
 
-    public void Draw(Camera camera, ShaderGlobals globals)
+    public void Draw(Camera camera, ShaderGlobals globals, int width, int height)
     {
         if (_program == null || !Wanted(globals)) return;
         var (forward, right, up) = ViewBasis(camera);
-        int width = GetRenderWidth(), height = GetRenderHeight();
         BeginShaderMode(_program.Material.Shader);
         _program.Apply(null, null, globals);
         _program.Set(_locViewport, new Vector2(width, height));
         _program.Set(_locForward, forward);
         _program.Set(_locRight, right);
         _program.Set(_locUp, up);
-        DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Color.White);
+        DrawRectangle(0, 0, width, height, Color.White);
         EndShaderMode();
     }
 

@@ -1,12 +1,16 @@
 #version 330
 in vec4 fragColor;
+in float fragViewDepth;
 
 uniform vec4 _tint = vec4(1.0);
 uniform float _alpha = 1.0;
 
-out vec4 finalColor;
+layout(location = 0) out vec4 finalColor;
+// No outline of its own, but it hides the outlines behind it.
+layout(location = 1) out vec4 outlineInfo;
 
 void main()
 {
     finalColor = vec4(fragColor.rgb * _tint.rgb, fragColor.a * _tint.a * _alpha);
+    outlineInfo = vec4(fragViewDepth, 0.0, 0.0, 1.0);
 }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Brawn.Platform.Raylib.Drawing;
+
+/// <summary>
+/// The outlines of a frame, drawn in one pass over the picture from what the scene pass left per pixel (see
+/// outline.fs.glsl). Each outlined draw takes a palette slot for its ink (colour and opacity); draws with the
+/// same ink share one, so a frame needs a handful.
+/// </summary>
+internal sealed class OutlinePass
+{
+    public const int PaletteSize = 32;
+
+    /// <summary>Distances of the pass's sample offsets, in its order, and how many offsets each ring has.</summary>
+    private static readonly (float Reach, int Count)[] Rings =
+        { (1f, 4), (MathF.Sqrt(2f), 4), (2f, 4), (MathF.Sqrt(5f), 8), (MathF.Sqrt(8f), 4), (3f, 4), (MathF.Sqrt(10f), 8) };
+
+    private readonly ShaderProgram? _program;
+    private readonly int _locPalette, _locCount, _locScale, _locPerspective, _locPicture;
+    private readonly Vector4[] _palette = new Vector4[PaletteSize];
+    private readonly Dictionary<uint, int> _slots = new();
+    private int _used = 1;
+    private float _widest;
+
+    public OutlinePass(ShaderProgram? program)
+    {
+        _program = program;
+        if (program == null) return;
+        _locPalette = program.Location("palette");
+        _locCount = program.Location("sampleCount");
+        _locScale = program.Location("pixelScale");
+        _locPerspective = program.Location("perspective");
+        _locPicture = program.Location("picture");
+    }
+
+    public bool Available => _program != null;
+
+    /// <summary>Slots in use this frame, slot 0 (no outline) included.</summary>
+    public int SlotsUsed => _used;
+
+    /// <summary>The widest outline of the frame, in pixels.</summary>
+    public float Widest => _widest;
+
+    public void BeginFrame()
+    {
+        _slots.Clear();
+        _used = 1;
+        _widest = 0f;
+    }
+
+    /// <summary>
+    /// The slot of an ink (a display colour; its alpha times <paramref name="opacity"/> is how much it covers), or 0
+    /// when it would not show. Inks are told apart to a 255th per channel and a 32nd of opacity; past the palette's
+    /// size the nearest ink is shared.
+    /// </summary>
+    public int Slot(Vector4 color, float opacity)
+    {
+        float a = Math.Clamp(color.W * opacity, 0f, 1f);
+        if (a <= 0.004f) return 0;
+        uint key = Byte(color.X) | (uint)Byte(color.Y) << 8 | (uint)Byte(color.Z) << 16 | (uint)MathF.Round(a * 31f) << 24;
+        if (_slots.TryGetValue(key, out int slot)) return slot;
+        var ink = new Vector4(Byte(color.X) / 255f, Byte(color.Y) / 255f, Byte(color.Z) / 255f, MathF.Round(a * 31f) / 31f);
+        if (_used < PaletteSize)
+        {
+            slot = _used++;
+            _palette[slot] = ink;
+        }
+        else
+        {
+            slot = 1;
+            for (int i = 2; i < PaletteSize; i++)
+                if (Vector4.DistanceSquared(_palette[i], ink) < Vector4.DistanceSquared(_palette[slot], ink)) slot = i;
+        }
+        _slots[key] = slot;
+        return slot;
+    }
+
+    public Vector4 Ink(int slot) => _palette[slot];
+
+    /// <summary>Notes an outline of <paramref name="pixels"/> width somewhere in the frame (the pass reaches that far).</summary>
+    public void Widen(float pixels)
+    {
+        if (pixels > _widest) _widest = pixels;
+    }
+
+    /// <summary>How many of the pass's offsets a frame whose widest outline is <paramref name="widest"/> pixels needs.</summary>
+    public static int SampleCount(float widest)
+    {
+        // A neighbour at reach r covers this pixel by width - r + 1; the last faint quarter is left out.
+        int count = 0;
+        foreach (var (reach, n) in Rings)
+        {
+            if (reach >= widest + 0.75f) break;
+            count += n;
+        }
+        return count;
+    }
+
+    /// <summary>True when the frame has outlines to draw.</summary>
+    public bool Wanted => _program != null && _used > 1 && SampleCount(_widest) > 0;
+
+    /// <summary>Draws the target's picture with the frame's outlines into <see cref="SceneTarget.Outlined"/>.</summary>
+    public void Draw(SceneTarget target, in ViewInfo view)
+    {
+        if (!Wanted) return;
+        BeginTextureMode(target.Outlined);
+        // Every pixel is written whole: the shader does its own blending of ink over the picture.
+        Rlgl.DisableColorBlend();
+        BeginShaderMode(_program!.Material.Shader);
+        _program.Set(_locPalette, _palette.AsSpan(0, _used));
+        _program.Set(_locCount, SampleCount(_widest));
+        _program.Set(_locScale, view.PixelScale);
+        _program.Set(_locPerspective, view.Perspective ? 1f : 0f);
+        SetShaderValueTexture(_program.Material.Shader, _locPicture, target.Color);
+        DrawTextureRec(target.Info, new Rectangle(0, 0, target.Width, target.Height), Vector2.Zero, Color.White);
+        EndShaderMode();
+        Rlgl.EnableColorBlend();
+        EndTextureMode();
+    }
+
+    private static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+}
