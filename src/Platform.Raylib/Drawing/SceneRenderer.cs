@@ -86,12 +86,12 @@ internal sealed class SceneRenderer : IDisposable
         DrawPasses(world, camera, view, frame, _target.Width, _target.Height, outlines: true);
         EndTextureMode();
 
-        bool outlined = _outlines.Wanted;
-        _outlines.Draw(_target, view);
+        bool outlined = _outlines.Wanted && !Skip("outline");
+        if (outlined) _outlines.Draw(_target, view);
 
         BeginTextureMode(outlined ? _target.Outlined : _target.Scene);
         Begin3D(camera);
-        DrawParticles(world, camera);
+        if (!Skip("particles")) DrawParticles(world, camera);
         EndMode3D();
         EndTextureMode();
 
@@ -102,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The target onto the window: smoothed at the window's size, or averaged down from twice it.</summary>
     private void Present(Texture2D picture, int width, int height)
     {
-        var program = Supersampling == 1 && _smooth != null ? _smooth : _resolve!;
+        var program = Supersampling == 1 && _smooth != null && !Skip("fxaa") ? _smooth : _resolve!;
         BeginShaderMode(program.Material.Shader);
         if (ReferenceEquals(program, _smooth)) program.Set(_locTexel, new Vector2(1f / _target.Width, 1f / _target.Height));
         // Render textures lie upside down.
@@ -129,7 +129,7 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort(DrawItem.FrontToBack);
         _transparent.Sort(DrawItem.BackToFront);
         var globals = world.ShaderGlobals;
-        _sky.Draw(camera, globals, width, height);
+        if (!Skip("sky")) _sky.Draw(camera, globals, width, height);
 
         Begin3D(camera);
         foreach (var p in _shaders.Programs) p.BeginFrame(SunDirection, view);
@@ -138,7 +138,7 @@ internal sealed class SceneRenderer : IDisposable
         if (outlines) Rlgl.ActiveDrawBuffers(2);
         foreach (var item in _opaque) DrawOne(item, globals, view, outlines);
         if (outlines) Rlgl.ActiveDrawBuffers(1);
-        _shadows.Draw(_opaque, _transparent, _meshes, _shaders.Pass(ShaderLibrary.BlobShadowName), globals, frame);
+        if (!Skip("shadow")) _shadows.Draw(_opaque, _transparent, _meshes, _shaders.Pass(ShaderLibrary.BlobShadowName), globals, frame);
 
         if (_transparent.Count > 0)
         {
@@ -227,6 +227,8 @@ internal sealed class SceneRenderer : IDisposable
         if (stands) { Rlgl.DisableDepthMask(); Rlgl.ActiveDrawBuffers(1); }
         if (item.Mirrored) CullSide.Set(CullSide.Back);
     }
+
+    internal static bool Skip(string what) => (Environment.GetEnvironmentVariable("BRAWN_SKIP") ?? "").Contains(what);
 
     public void Dispose()
     {
