@@ -15,7 +15,7 @@ internal sealed class OutlinePass
 
     /// <summary>Distances of the pass's sample offsets, in its order, and how many offsets each ring has.</summary>
     private static readonly (float Reach, int Count)[] Rings =
-        { (1f, 4), (MathF.Sqrt(2f), 4), (2f, 4), (MathF.Sqrt(5f), 8), (MathF.Sqrt(8f), 4), (3f, 4), (MathF.Sqrt(10f), 8) };
+        { (1f, 4), (MathF.Sqrt(2f), 4), (2f, 4), (MathF.Sqrt(5f), 8), (MathF.Sqrt(8f), 4), (3f, 4) };
 
     private readonly ShaderProgram? _program;
     private readonly int _locPalette, _locCount, _locScale, _locPerspective, _locPicture;

@@ -95,7 +95,7 @@ internal sealed class SceneRenderer : IDisposable
         EndMode3D();
         EndTextureMode();
 
-        Present(outlined ? _target.OutlinedColor : _target.Color, width, height);
+        if (!Skip("present")) Present(outlined ? _target.OutlinedColor : _target.Color, width, height);
         _meshes.Sweep(frame);
     }
 
@@ -136,7 +136,10 @@ internal sealed class SceneRenderer : IDisposable
         _outlines.BeginFrame();
 
         if (outlines) Rlgl.ActiveDrawBuffers(2);
+        // Opaque draws replace what is behind them: blending would only cost a read of both targets per pixel.
+        Rlgl.DisableColorBlend();
         foreach (var item in _opaque) DrawOne(item, globals, view, outlines);
+        Rlgl.EnableColorBlend();
         if (outlines) Rlgl.ActiveDrawBuffers(1);
         if (!Skip("shadow")) _shadows.Draw(_opaque, _transparent, _meshes, _shaders.Pass(ShaderLibrary.BlobShadowName), globals, frame);
 
@@ -213,7 +216,8 @@ internal sealed class SceneRenderer : IDisposable
                 float opacity = Math.Clamp(ShaderProgram.Float(OutlineAlphaId, item.Material, block, globals, 1f), 0f, 1f)
                     * Math.Clamp(ShaderProgram.Float(AlphaId, item.Material, block, globals, 1f), 0f, 1f);
                 slot = _outlines.Slot(color, opacity);
-                if (slot != 0) _outlines.Widen(view.Pixels(thickness, item.Depth - item.Radius));
+                // At the bounds' middle: a big model's near corner is outlined a little thinner than it would be.
+                if (slot != 0) _outlines.Widen(view.Pixels(thickness, item.Depth));
             }
         }
 

@@ -16,15 +16,14 @@ uniform float perspective;
 out vec4 finalColor;
 
 // Offsets by distance: the four axis neighbours first (they also give the surface's slope).
-const int Offsets = 36;
+const int Offsets = 28;
 const ivec2 offsets[Offsets] = ivec2[](
     ivec2(1, 0), ivec2(-1, 0), ivec2(0, 1), ivec2(0, -1),
     ivec2(1, 1), ivec2(-1, 1), ivec2(1, -1), ivec2(-1, -1),
     ivec2(2, 0), ivec2(-2, 0), ivec2(0, 2), ivec2(0, -2),
     ivec2(2, 1), ivec2(-2, 1), ivec2(2, -1), ivec2(-2, -1), ivec2(1, 2), ivec2(-1, 2), ivec2(1, -2), ivec2(-1, -2),
     ivec2(2, 2), ivec2(-2, 2), ivec2(2, -2), ivec2(-2, -2),
-    ivec2(3, 0), ivec2(-3, 0), ivec2(0, 3), ivec2(0, -3),
-    ivec2(3, 1), ivec2(-3, 1), ivec2(3, -1), ivec2(-3, -1), ivec2(1, 3), ivec2(-1, 3), ivec2(1, -3), ivec2(-1, -3));
+    ivec2(3, 0), ivec2(-3, 0), ivec2(0, 3), ivec2(0, -3));
 
 const float Far = 1e9;
 
