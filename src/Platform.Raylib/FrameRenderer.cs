@@ -26,7 +26,7 @@ internal sealed class FrameRenderer : IDisposable
         var camera = world.MainCamera;
         ClearBackground(camera != null ? Colors.ToColor(camera.Background.WithAlpha(1f)) : NoCamera);
         if (camera != null) _scene.Draw(world, camera, frame);
-        if (!SceneRenderer.Skip("ui")) _ui.Draw(world, frame);
+        _ui.Draw(world, frame);
         if (world.Development) Debug.DebugView.Draw(world);
     }
 

@@ -18,7 +18,6 @@ internal sealed class OutlinePass
         { (1f, 4), (MathF.Sqrt(2f), 4), (2f, 4), (MathF.Sqrt(5f), 8), (MathF.Sqrt(8f), 4), (3f, 4) };
 
     private readonly ShaderProgram? _program;
-    private readonly int _locPalette, _locCount, _locScale, _locPerspective, _locPicture;
     private readonly Vector4[] _palette = new Vector4[PaletteSize];
     private readonly Dictionary<uint, int> _slots = new();
     private int _used = 1;
@@ -27,12 +26,6 @@ internal sealed class OutlinePass
     public OutlinePass(ShaderProgram? program)
     {
         _program = program;
-        if (program == null) return;
-        _locPalette = program.Location("palette");
-        _locCount = program.Location("sampleCount");
-        _locScale = program.Location("pixelScale");
-        _locPerspective = program.Location("perspective");
-        _locPicture = program.Location("picture");
     }
 
     public bool Available => _program != null;
@@ -106,18 +99,28 @@ internal sealed class OutlinePass
     {
         if (!Wanted) return;
         BeginTextureMode(target.Outlined);
+        Compose(_program!, target, view, new Rectangle(0, 0, target.Width, target.Height));
+        EndTextureMode();
+    }
+
+    /// <summary>
+    /// Draws the target's picture with the frame's outlines over <paramref name="into"/> of whatever is bound, through
+    /// <paramref name="program"/> (this pass's shader or its variant that also softens edges for the window); the
+    /// pixels there must match the target's one for one.
+    /// </summary>
+    public void Compose(ShaderProgram program, SceneTarget target, in ViewInfo view, Rectangle into)
+    {
         // Every pixel is written whole: the shader does its own blending of ink over the picture.
         Rlgl.DisableColorBlend();
-        BeginShaderMode(_program!.Material.Shader);
-        _program.Set(_locPalette, _palette.AsSpan(0, _used));
-        _program.Set(_locCount, SampleCount(_widest));
-        _program.Set(_locScale, view.PixelScale);
-        _program.Set(_locPerspective, view.Perspective ? 1f : 0f);
-        SetShaderValueTexture(_program.Material.Shader, _locPicture, target.Color);
-        DrawTextureRec(target.Info, new Rectangle(0, 0, target.Width, target.Height), Vector2.Zero, Color.White);
+        BeginShaderMode(program.Material.Shader);
+        program.Set(program.Location("palette"), _palette.AsSpan(0, _used));
+        program.Set(program.Location("sampleCount"), SampleCount(_widest));
+        program.Set(program.Location("pixelScale"), view.PixelScale);
+        program.Set(program.Location("perspective"), view.Perspective ? 1f : 0f);
+        SetShaderValueTexture(program.Material.Shader, program.Location("picture"), target.Color);
+        DrawTexturePro(target.Info, new Rectangle(0, 0, target.Width, target.Height), into, Vector2.Zero, 0f, Color.White);
         EndShaderMode();
         Rlgl.EnableColorBlend();
-        EndTextureMode();
     }
 
     private static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);

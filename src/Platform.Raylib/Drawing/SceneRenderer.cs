@@ -11,8 +11,9 @@ namespace Brawn.Platform.Raylib.Drawing;
 /// The 3D part of a frame, drawn with exactly the camera's view and projection matrices so that
 /// <see cref="Camera.WorldToScreenPoint"/> lands on the picture. It is drawn into a single-sampled target: the
 /// sky, opaque (front to back), blob shadows, transparent (back to front), then the outlines in one pass over the
-/// picture, then particles; the target reaches the window smoothed (a cheap edge pass on a software renderer)
-/// or, on a GPU, drawn at twice the size and averaged down.
+/// picture, and particles. On a software renderer one pass takes the target to the window with the outlines and
+/// its edges softened where depth says they are; on a GPU the target is twice the window's size, outlined, and
+/// averaged down.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -35,8 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SkyPass _sky;
     private readonly OutlinePass _outlines;
     private readonly SceneTarget _target = new();
-    private readonly ShaderProgram? _smooth, _resolve;
-    private readonly int _locTexel;
+    private readonly ShaderProgram? _compose, _resolve;
     private readonly List<DrawItem> _opaque = new(), _transparent = new();
     private Camera3D _rlCamera = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
 
@@ -56,9 +56,8 @@ internal sealed class SceneRenderer : IDisposable
         _shaders = new ShaderLibrary(log);
         _sky = new SkyPass(_shaders.Pass(ShaderLibrary.SkyName));
         _outlines = new OutlinePass(_shaders.Pass(ShaderLibrary.OutlineName));
-        _smooth = _shaders.Pass(ShaderLibrary.SmoothName);
+        _compose = _shaders.Pass(ShaderLibrary.ComposeName);
         _resolve = _shaders.Pass(ShaderLibrary.ResolveName);
-        _locTexel = _smooth?.Location("texelSize") ?? -1;
     }
 
     /// <summary>Draws the scene onto the whole window, replacing what is there.</summary>
@@ -84,27 +83,35 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.ActiveDrawBuffers(1);
         ClearBackground(background);
         DrawPasses(world, camera, view, frame, _target.Width, _target.Height, outlines: true);
-        EndTextureMode();
-
-        bool outlined = _outlines.Wanted && !Skip("outline");
-        if (outlined) _outlines.Draw(_target, view);
-
-        BeginTextureMode(outlined ? _target.Outlined : _target.Scene);
-        Begin3D(camera);
-        if (!Skip("particles")) DrawParticles(world, camera);
-        EndMode3D();
-        EndTextureMode();
-
-        if (!Skip("present")) Present(outlined ? _target.OutlinedColor : _target.Color, width, height);
+        if (factor == 1 && _compose != null)
+        {
+            // One pass from the target to the window: outlines and softened edges. Particles go in first, so
+            // they miss out on neither; a rim behind a spark may show over it.
+            Begin3D(camera);
+            DrawParticles(world, camera);
+            EndMode3D();
+            EndTextureMode();
+            _outlines.Compose(_compose, _target, view, new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()));
+        }
+        else
+        {
+            EndTextureMode();
+            bool outlined = _outlines.Wanted;
+            _outlines.Draw(_target, view);
+            BeginTextureMode(outlined ? _target.Outlined : _target.Scene);
+            Begin3D(camera);
+            DrawParticles(world, camera);
+            EndMode3D();
+            EndTextureMode();
+            Present(outlined ? _target.OutlinedColor : _target.Color);
+        }
         _meshes.Sweep(frame);
     }
 
-    /// <summary>The target onto the window: smoothed at the window's size, or averaged down from twice it.</summary>
-    private void Present(Texture2D picture, int width, int height)
+    /// <summary>The target onto the window as it is, or averaged down from twice the window's size.</summary>
+    private void Present(Texture2D picture)
     {
-        var program = Supersampling == 1 && _smooth != null && !Skip("fxaa") ? _smooth : _resolve!;
-        BeginShaderMode(program.Material.Shader);
-        if (ReferenceEquals(program, _smooth)) program.Set(_locTexel, new Vector2(1f / _target.Width, 1f / _target.Height));
+        BeginShaderMode(_resolve!.Material.Shader);
         // Render textures lie upside down.
         var source = new Rectangle(0, 0, _target.Width, -_target.Height);
         DrawTexturePro(picture, source, new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Color.White);
@@ -129,8 +136,6 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort(DrawItem.FrontToBack);
         _transparent.Sort(DrawItem.BackToFront);
         var globals = world.ShaderGlobals;
-        if (!Skip("sky")) _sky.Draw(camera, globals, width, height);
-
         Begin3D(camera);
         foreach (var p in _shaders.Programs) p.BeginFrame(SunDirection, view);
         _outlines.BeginFrame();
@@ -141,7 +146,10 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var item in _opaque) DrawOne(item, globals, view, outlines);
         Rlgl.EnableColorBlend();
         if (outlines) Rlgl.ActiveDrawBuffers(1);
-        if (!Skip("shadow")) _shadows.Draw(_opaque, _transparent, _meshes, _shaders.Pass(ShaderLibrary.BlobShadowName), globals, frame);
+        EndMode3D();
+        _sky.Draw(camera, globals, width, height);
+        Begin3D(camera);
+        _shadows.Draw(_opaque, _transparent, _meshes, _shaders.Pass(ShaderLibrary.BlobShadowName), globals, frame);
 
         if (_transparent.Count > 0)
         {
@@ -231,8 +239,6 @@ internal sealed class SceneRenderer : IDisposable
         if (stands) { Rlgl.DisableDepthMask(); Rlgl.ActiveDrawBuffers(1); }
         if (item.Mirrored) CullSide.Set(CullSide.Back);
     }
-
-    internal static bool Skip(string what) => (Environment.GetEnvironmentVariable("BRAWN_SKIP") ?? "").Contains(what);
 
     public void Dispose()
     {

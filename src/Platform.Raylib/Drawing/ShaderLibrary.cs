@@ -13,16 +13,16 @@ internal sealed class ShaderLibrary : IDisposable
     public const string OutlineName = "Brawn/Outline";
     public const string SkyName = "Brawn/Sky";
     public const string BlobShadowName = "Brawn/BlobShadow";
-    public const string SmoothName = "Brawn/Smooth";
+    public const string ComposeName = "Brawn/Compose";
     public const string ResolveName = "Brawn/Resolve";
 
-    private static readonly HashSet<string> PassNames = new() { OutlineName, SkyName, BlobShadowName, SmoothName, ResolveName };
+    private static readonly HashSet<string> PassNames = new() { OutlineName, SkyName, BlobShadowName, ComposeName, ResolveName };
 
     /// <summary>Shader name, vertex and fragment file, and whether its materials get outlines.</summary>
     private static readonly (string Name, string Vertex, string Fragment, bool Outlined)[] Definitions =
     {
         (OutlineName, "screen.vs.glsl", "outline.fs.glsl", false),
-        (SmoothName, "screen.vs.glsl", "fxaa.fs.glsl", false),
+        (ComposeName, "screen.vs.glsl", "outline.fs.glsl#TO_WINDOW", false),
         (ResolveName, "screen.vs.glsl", "resolve.fs.glsl", false),
         (SkyName, "sky.vs.glsl", "sky.fs.glsl", false),
         (BlobShadowName, "blob.vs.glsl", "blob.fs.glsl", false),

@@ -6,7 +6,7 @@
 // depth, so touching surfaces and gentle creases stay clean. A pixel that lies between two nearer ones is a
 // crack where two faces of one model meet (a pixel centre slipping between them), not an edge: it takes its
 // neighbours' colour and depth.
-uniform sampler2D texture0;   // per pixel: view depth (0 where nothing was drawn), width in pixels, palette slot
+uniform sampler2D texture0;   // per pixel: view depth in two parts (0 where nothing was drawn), slot * 16 + width in pixels
 uniform sampler2D picture;    // the scene as drawn
 uniform vec4 palette[32];     // display colour and opacity of each slot; slot 0 is never used
 uniform int sampleCount;      // how many of the offsets below reach the widest outline of the frame
@@ -15,7 +15,8 @@ uniform float perspective;
 
 out vec4 finalColor;
 
-// Offsets by distance: the four axis neighbours first (they also give the surface's slope).
+// Offsets by distance: the axis neighbours first, then the diagonal ones (together they give the surface's
+// slope and tell cracks), then further out.
 const int Offsets = 28;
 const ivec2 offsets[Offsets] = ivec2[](
     ivec2(1, 0), ivec2(-1, 0), ivec2(0, 1), ivec2(0, -1),
@@ -27,63 +28,105 @@ const ivec2 offsets[Offsets] = ivec2[](
 
 const float Far = 1e9;
 
-float depthOf(vec4 info) { return info.x > 0.0 ? info.x : Far; }
+struct Texel { float depth; float width; float slot; };
+
+Texel read(ivec2 at)
+{
+    vec4 v = texelFetch(texture0, clamp(at, ivec2(0), textureSize(texture0, 0) - 1), 0);
+    float slot = floor((v.z + 0.5) / 16.0);
+    return Texel(v.x > 0.0 ? v.x + v.y : Far, v.z - slot * 16.0, slot);
+}
 
 float footprintAt(float depth) { return mix(1.0, depth, perspective) / pixelScale; }
 
-bool nearer(vec4 q, float than) { return q.x > 0.0 && than - q.x > 2.0 * footprintAt(q.x); }
+bool nearer(float depth, float than) { return depth < Far && than - depth > 2.0 * footprintAt(depth); }
 
 void main()
 {
     ivec2 at = ivec2(gl_FragCoord.xy);
-    ivec2 last = textureSize(texture0, 0) - 1;
-    vec4 self = texelFetch(texture0, at, 0);
-    float here = depthOf(self);
+    Texel self = read(at);
+    float here = self.depth;
     vec4 color = texelFetch(picture, at, 0);
 
-    vec4 n[8];
-    for (int i = 0; i < 8; i++) n[i] = texelFetch(texture0, clamp(at + offsets[i], ivec2(0), last), 0);
+    Texel n[8];
+    for (int i = 0; i < 8; i++) n[i] = read(at + offsets[i]);
     // Opposite neighbours: 0-1, 2-3 (axes), 4-7, 5-6 (diagonals).
     for (int k = 0; k < 4; k++)
     {
         int a = k < 2 ? 2 * k : (k == 2 ? 4 : 5);
         int b = k < 2 ? 2 * k + 1 : (k == 2 ? 7 : 6);
-        if (nearer(n[a], here) && nearer(n[b], here))
+        if (nearer(n[a].depth, here) && nearer(n[b].depth, here))
         {
+            ivec2 last = textureSize(picture, 0) - 1;
             color = 0.5 * (texelFetch(picture, clamp(at + offsets[a], ivec2(0), last), 0) + texelFetch(picture, clamp(at + offsets[b], ivec2(0), last), 0));
-            here = 0.5 * (n[a].x + n[b].x);
+            self = n[a];
+            here = 0.5 * (n[a].depth + n[b].depth);
             break;
         }
     }
     // This surface's depth change per pixel along each axis, from the side that changes least, so an edge next
-    // door does not count; a neighbour is measured against this surface continued to it.
+    // door does not count; a neighbour is measured against this surface continued to it. A sliver with an edge
+    // on both sides (two steep sides that disagree) has no slope to go by.
     float dx = 0.0, dy = 0.0;
     if (here < Far)
     {
-        float right = depthOf(n[0]) - here, left = here - depthOf(n[1]);
-        float up = depthOf(n[2]) - here, down = here - depthOf(n[3]);
+        float right = n[0].depth - here, left = here - n[1].depth;
+        float up = n[2].depth - here, down = here - n[3].depth;
+        float limit = 3.0 * footprintAt(here);
         dx = abs(right) < abs(left) ? right : left;
         dy = abs(up) < abs(down) ? up : down;
+        if (abs(dx) > limit && abs(right - left) > 0.5 * max(abs(right), abs(left))) dx = 0.0;
+        if (abs(dy) > limit && abs(up - down) > 0.5 * max(abs(up), abs(down))) dy = 0.0;
     }
 
     float best = 0.0;
     float slot = 0.0;
     for (int i = 0; i < sampleCount; i++)
     {
+        // Past the first ring and the axes two out, an edge would have shown already: stop where none did.
+        if (i == 12 && best <= 0.0) break;
         ivec2 o = offsets[i];
-        vec4 q = i < 8 ? n[i] : texelFetch(texture0, clamp(at + o, ivec2(0), last), 0);
+        Texel q = i < 8 ? n[i] : read(at + o);
         float reach = length(vec2(o));
         // The share of this pixel that a rim of q's width, starting at q's edge, covers.
-        float cover = clamp(q.y - reach + 1.0, 0.0, 1.0);
-        if (cover <= best || q.x <= 0.0) continue;
+        float cover = clamp(q.width - reach + 1.0, 0.0, 1.0);
+        if (cover <= best || q.depth >= Far) continue;
         vec2 step = vec2(o) * vec2(dx, dy);
-        float gap = here + step.x + step.y - q.x;
-        float allowed = 0.5 * (abs(step.x) + abs(step.y)) + 2.0 * footprintAt(q.x) * reach;
-        if (gap > allowed) { best = cover; slot = q.z; }
+        float gap = here + step.x + step.y - q.depth;
+        float allowed = 0.5 * (abs(step.x) + abs(step.y)) + 2.0 * footprintAt(q.depth) * reach;
+        if (gap > allowed) { best = cover; slot = q.slot; }
     }
     vec4 ink = palette[int(slot + 0.5)];
     float k = ink.a * best;
+#ifdef TO_WINDOW
+    // Straight onto the window: the edges are softened here, where depth says they are. A pixel at the edge of
+    // a nearer surface takes a share of what lies beyond it (its own ink when it has one), and a pixel beside a
+    // nearer surface without ink a share of that surface, about what a pixel half covered would show.
+    if (k < 1.0)
+    {
+        vec3 beyond = vec3(0.0);
+        float shares = 0.0;
+        vec4 ownInk = palette[int(self.slot + 0.5)];
+        bool inked = self.width > 0.5 && ownInk.a > 0.0;
+        for (int i = 0; i < 4; i++)
+        {
+            // Against this surface continued to the neighbour, as for the ink.
+            vec2 step = vec2(offsets[i]) * vec2(dx, dy);
+            float beside = n[i].depth;
+            float off = beside - (here + step.x + step.y);
+            float allowed = 0.5 * (abs(step.x) + abs(step.y)) + 2.0 * footprintAt(min(here, beside));
+            bool far = here < Far && off > allowed;
+            bool close = beside < Far && n[i].width <= 0.5 && -off > allowed;
+            if (!far && !close) continue;
+            beyond += far && inked ? ownInk.rgb : texelFetch(picture, clamp(at + offsets[i], ivec2(0), textureSize(picture, 0) - 1), 0).rgb;
+            shares += 1.0;
+        }
+        if (shares > 0.0) color.rgb = mix(color.rgb, beyond / shares, min(shares, 2.0) * 0.2);
+    }
+    finalColor = vec4(mix(color.rgb, ink.rgb, k), 1.0);
+#else
     // Ink over the picture; over a transparent background (an icon) the ink keeps its own colour.
     float alpha = k + color.a * (1.0 - k);
     finalColor = vec4(alpha > 0.0 ? (ink.rgb * k + color.rgb * color.a * (1.0 - k)) / alpha : color.rgb, alpha);
+#endif
 }

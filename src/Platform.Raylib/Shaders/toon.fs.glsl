@@ -36,7 +36,8 @@ uniform float _veltoAmbiance_verticalFogDepth = 10.0;
 uniform float _veltoAmbiance_verticalFogBlend = 0.0;
 
 layout(location = 0) out vec4 finalColor;
-// For the outline pass: view depth, outline width in pixels, palette slot.
+// For the outline pass: view depth (in two half floats), palette slot and outline width in pixels as
+// slot * 16 + width, and 1 so that blending, where it is on, replaces it.
 layout(location = 1) out vec4 outlineInfo;
 
 // The sRGB encoding from three square roots (within a level of the exact curve): the exact one costs two polynomial evaluations per channel on a software renderer.
@@ -86,5 +87,7 @@ void main()
     finalColor = vec4(toSrgb(c), fragAlpha);
     // Slot 0: no ink (none set, or see-through), so no rim either.
     float width = step(0.5, outlineSlot) * max(_outlineThickness, 0.0) * outlinePixelScale / mix(1.0, max(fragViewDepth, 1e-4), outlinePerspective);
-    outlineInfo = vec4(fragViewDepth, width, outlineSlot, 1.0);
+    // Eighths are exact in a half float up to 256; the rest goes into the second channel.
+    float coarse = fragViewDepth < 256.0 ? floor(fragViewDepth * 8.0) * 0.125 : fragViewDepth;
+    outlineInfo = vec4(coarse, fragViewDepth - coarse, floor(outlineSlot + 0.5) * 16.0 + min(width, 15.75), 1.0);
 }

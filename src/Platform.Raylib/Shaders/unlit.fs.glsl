@@ -12,5 +12,7 @@ layout(location = 1) out vec4 outlineInfo;
 void main()
 {
     finalColor = vec4(fragColor.rgb * _tint.rgb, fragColor.a * _tint.a * _alpha);
-    outlineInfo = vec4(fragViewDepth, 0.0, 0.0, 1.0);
+    // Eighths are exact in a half float up to 256; the rest goes into the second channel.
+    float coarse = fragViewDepth < 256.0 ? floor(fragViewDepth * 8.0) * 0.125 : fragViewDepth;
+    outlineInfo = vec4(coarse, fragViewDepth - coarse, 0.0, 1.0);
 }
