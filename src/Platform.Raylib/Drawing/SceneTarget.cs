@@ -4,9 +4,9 @@ using static Raylib_cs.Raylib;
 namespace Brawn.Platform.Raylib.Drawing;
 
 /// <summary>
-/// Where the 3D scene is drawn before it reaches the window: a single-sampled colour texture, a second colour
-/// texture with what the outline pass needs per pixel (view depth, outline width in pixels, palette slot) and a
-/// depth buffer. The outline pass reads both textures and draws the outlined picture into <see cref="Outlined"/>,
+/// Where the 3D scene is drawn before it reaches the window: a single-sampled colour texture, a second texture
+/// with what the outline pass needs per pixel (view depth, outline width in pixels, palette slot) and a depth
+/// buffer. The outline pass reads both textures and draws the outlined picture into <see cref="Outlined"/>,
 /// which shares the depth buffer, so particles still sink into the scene afterwards.
 /// </summary>
 internal sealed unsafe class SceneTarget : IDisposable
@@ -38,8 +38,9 @@ internal sealed unsafe class SceneTarget : IDisposable
         Width = width;
         Height = height;
         _color = Texture(width, height, PixelFormat.UncompressedR8G8B8A8);
-        // Half floats carry a view depth to about a twentieth of a percent, finer than a pixel's footprint.
-        _info = Texture(width, height, PixelFormat.UncompressedR16G16B16A16);
+        // One float a pixel, its bits packed by the shaders (depth, outline slot and width): the outline pass reads
+        // a dozen or more of them per pixel, so each read is one 32-bit load.
+        _info = Texture(width, height, PixelFormat.UncompressedR32);
         _depth = Rlgl.LoadTextureDepth(width, height, true);
         _fbo = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(_fbo, _color.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);

@@ -6,7 +6,7 @@
 // depth, so touching surfaces and gentle creases stay clean. A pixel that lies between two nearer ones is a
 // crack where two faces of one model meet (a pixel centre slipping between them), not an edge: it takes its
 // neighbours' colour and depth.
-uniform sampler2D texture0;   // per pixel: view depth in two parts (0 where nothing was drawn), slot * 16 + width in pixels
+uniform sampler2D texture0;   // per pixel: view depth, palette slot and width in pixels packed in one float (see toon.fs.glsl)
 uniform sampler2D picture;    // the scene as drawn
 uniform vec4 palette[32];     // display colour and opacity of each slot; slot 0 is never used
 uniform int sampleCount;      // how many of the offsets below reach the widest outline of the frame
@@ -32,9 +32,10 @@ struct Texel { float depth; float width; float slot; };
 
 Texel read(ivec2 at)
 {
-    vec4 v = texelFetch(texture0, clamp(at, ivec2(0), textureSize(texture0, 0) - 1), 0);
-    float slot = floor((v.z + 0.5) / 16.0);
-    return Texel(v.x > 0.0 ? v.x + v.y : Far, v.z - slot * 16.0, slot);
+    uint b = floatBitsToUint(texelFetch(texture0, clamp(at, ivec2(0), textureSize(texture0, 0) - 1), 0).r);
+    if (b == 0u) return Texel(Far, 0.0, 0.0);
+    uint bits = (b >> 24) << 23 | (b & 0x7FFFFFu);
+    return Texel(float(bits >> 10) / 1024.0, float(bits & 31u) * 0.25, float((bits >> 5) & 31u));
 }
 
 float footprintAt(float depth) { return mix(1.0, depth, perspective) / pixelScale; }

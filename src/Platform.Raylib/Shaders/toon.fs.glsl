@@ -36,8 +36,10 @@ uniform float _veltoAmbiance_verticalFogDepth = 10.0;
 uniform float _veltoAmbiance_verticalFogBlend = 0.0;
 
 layout(location = 0) out vec4 finalColor;
-// For the outline pass: view depth (in two half floats), palette slot and outline width in pixels as
-// slot * 16 + width, and 1 so that blending, where it is on, replaces it.
+// For the outline pass, one float whose bits hold the view depth in thousandths (19 bits), the palette slot
+// (5 bits) and the outline width in quarter pixels (5 bits); bit 23 is always set, so the float is never a
+// denormal (which a driver may flush to zero) nor, with bit 30 clear, a NaN. Blending, where it is on, keeps it
+// whole: its alpha is 1.
 layout(location = 1) out vec4 outlineInfo;
 
 // The sRGB encoding from three square roots (within a level of the exact curve): the exact one costs two polynomial evaluations per channel on a software renderer.
@@ -46,6 +48,13 @@ vec3 toSrgb(vec3 c)
     c = clamp(c, 0.0, 1.0);
     vec3 s1 = sqrt(c), s2 = sqrt(s1), s3 = sqrt(s2);
     return mix(c * 12.92, 0.585122381 * s1 + 0.783140355 * s2 - 0.368262736 * s3, step(0.0031308, c));
+}
+
+float packInfo(float depth, float slot, float width)
+{
+    uint bits = uint(clamp(depth * 1024.0, 1.0, 524287.0)) << 10 | uint(clamp(slot + 0.5, 0.0, 31.0)) << 5
+        | uint(clamp(width * 4.0 + 0.5, 0.0, 31.0));
+    return uintBitsToFloat((bits >> 23) << 24 | 0x800000u | (bits & 0x7FFFFFu));
 }
 
 void main()
@@ -87,7 +96,5 @@ void main()
     finalColor = vec4(toSrgb(c), fragAlpha);
     // Slot 0: no ink (none set, or see-through), so no rim either.
     float width = step(0.5, outlineSlot) * max(_outlineThickness, 0.0) * outlinePixelScale / mix(1.0, max(fragViewDepth, 1e-4), outlinePerspective);
-    // Eighths are exact in a half float up to 256; the rest goes into the second channel.
-    float coarse = fragViewDepth < 256.0 ? floor(fragViewDepth * 8.0) * 0.125 : fragViewDepth;
-    outlineInfo = vec4(coarse, fragViewDepth - coarse, floor(outlineSlot + 0.5) * 16.0 + min(width, 15.75), 1.0);
+    outlineInfo = vec4(packInfo(fragViewDepth, outlineSlot, width), 0.0, 0.0, 1.0);
 }
