@@ -19,7 +19,7 @@ public sealed class DrawBench
     public DrawBench(Action<World, int> beforeStep, int frames = 600, int warmupFrames = 300)
     {
         _beforeStep = beforeStep;
-        Frames = int.TryParse(Environment.GetEnvironmentVariable("BRAWN_BENCH_FRAMES"), out var f) ? f : frames;
+        Frames = frames;
         WarmupFrames = warmupFrames;
     }
 

@@ -92,14 +92,18 @@ internal sealed class OutlinePass
     }
 
     /// <summary>True when the frame has outlines to draw.</summary>
-    public bool Wanted => _program != null && _used > 1 && SampleCount(_widest) > 0;
+    public bool Wanted => _program != null && _used > 1 && _widest > 0.25f;
 
-    /// <summary>Draws the target's picture with the frame's outlines into <see cref="SceneTarget.Outlined"/>.</summary>
-    public void Draw(SceneTarget target, in ViewInfo view)
+    /// <summary>
+    /// Draws the target's picture with the frame's outlines into <see cref="SceneTarget.Outlined"/>. In a target
+    /// <paramref name="stride"/> times the window's size the pass steps that many pixels at a time, so it reaches
+    /// as far for the same cost.
+    /// </summary>
+    public void Draw(SceneTarget target, in ViewInfo view, int stride = 1)
     {
         if (!Wanted) return;
         BeginTextureMode(target.Outlined);
-        Compose(_program!, target, view, new Rectangle(0, 0, target.Width, target.Height));
+        Compose(_program!, target, view, new Rectangle(0, 0, target.Width, target.Height), stride);
         EndTextureMode();
     }
 
@@ -108,13 +112,14 @@ internal sealed class OutlinePass
     /// <paramref name="program"/> (this pass's shader or its variant that also softens edges for the window); the
     /// pixels there must match the target's one for one.
     /// </summary>
-    public void Compose(ShaderProgram program, SceneTarget target, in ViewInfo view, Rectangle into)
+    public void Compose(ShaderProgram program, SceneTarget target, in ViewInfo view, Rectangle into, int stride = 1)
     {
         // Every pixel is written whole: the shader does its own blending of ink over the picture.
         Rlgl.DisableColorBlend();
         BeginShaderMode(program.Material.Shader);
         program.Set(program.Location("palette"), _palette.AsSpan(0, _used));
-        program.Set(program.Location("sampleCount"), SampleCount(_widest));
+        program.Set(program.Location("sampleCount"), SampleCount(_widest / stride));
+        program.Set(program.Location("stride"), stride);
         program.Set(program.Location("pixelScale"), view.PixelScale);
         program.Set(program.Location("perspective"), view.Perspective ? 1f : 0f);
         SetShaderValueTexture(program.Material.Shader, program.Location("picture"), target.Color);

@@ -97,7 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             EndTextureMode();
             bool outlined = _outlines.Wanted;
-            _outlines.Draw(_target, view);
+            _outlines.Draw(_target, view, factor);
             BeginTextureMode(outlined ? _target.Outlined : _target.Scene);
             Begin3D(camera);
             DrawParticles(world, camera);

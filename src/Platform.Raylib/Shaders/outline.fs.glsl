@@ -10,6 +10,7 @@ uniform sampler2D texture0;   // per pixel: view depth, palette slot and width i
 uniform sampler2D picture;    // the scene as drawn
 uniform vec4 palette[32];     // display colour and opacity of each slot; slot 0 is never used
 uniform int sampleCount;      // how many of the offsets below reach the widest outline of the frame
+uniform int stride;           // pixels per offset step: 2 in a target twice the window's size
 uniform float pixelScale;     // pixels per world unit at unit depth (at any depth when orthographic)
 uniform float perspective;
 
@@ -86,8 +87,8 @@ void main()
     {
         // Past the first ring and the axes two out, an edge would have shown already: stop where none did.
         if (i == 12 && best <= 0.0) break;
-        ivec2 o = offsets[i];
-        Texel q = i < 8 ? n[i] : read(at + o);
+        ivec2 o = offsets[i] * stride;
+        Texel q = i < 8 && stride == 1 ? n[i] : read(at + o);
         float reach = length(vec2(o));
         // The share of this pixel that a rim of q's width, starting at q's edge, covers.
         float cover = clamp(q.width - reach + 1.0, 0.0, 1.0);
