@@ -43,6 +43,17 @@ float footprintAt(float depth) { return mix(1.0, depth, perspective) / pixelScal
 
 bool nearer(float depth, float than) { return depth < Far && than - depth > 2.0 * footprintAt(depth); }
 
+// Depth change per pixel along one axis from the steps to the next pixel and from the previous one: the gentler
+// of the two, or the one there is (beside nothing drawn).
+float slope(float ahead, float behind, bool aheadDrawn, bool behindDrawn, float here)
+{
+    if (!aheadDrawn) return behindDrawn ? behind : 0.0;
+    if (!behindDrawn) return ahead;
+    float gentler = abs(ahead) < abs(behind) ? ahead : behind;
+    bool sliver = abs(gentler) > 3.0 * footprintAt(here) && abs(ahead - behind) > 0.5 * max(abs(ahead), abs(behind));
+    return sliver ? 0.0 : gentler;
+}
+
 void main()
 {
     ivec2 at = ivec2(gl_FragCoord.xy);
@@ -72,13 +83,8 @@ void main()
     float dx = 0.0, dy = 0.0;
     if (here < Far)
     {
-        float right = n[0].depth - here, left = here - n[1].depth;
-        float up = n[2].depth - here, down = here - n[3].depth;
-        float limit = 3.0 * footprintAt(here);
-        dx = abs(right) < abs(left) ? right : left;
-        dy = abs(up) < abs(down) ? up : down;
-        if (abs(dx) > limit && abs(right - left) > 0.5 * max(abs(right), abs(left))) dx = 0.0;
-        if (abs(dy) > limit && abs(up - down) > 0.5 * max(abs(up), abs(down))) dy = 0.0;
+        dx = slope(n[0].depth - here, here - n[1].depth, n[0].depth < Far, n[1].depth < Far, here);
+        dy = slope(n[2].depth - here, here - n[3].depth, n[2].depth < Far, n[3].depth < Far, here);
     }
 
     float best = 0.0;
@@ -120,7 +126,9 @@ void main()
             bool far = here < Far && off > allowed;
             bool close = beside < Far && n[i].width <= 0.5 && -off > allowed;
             if (!far && !close) continue;
-            beyond += far && inked ? ownInk.rgb : texelFetch(picture, clamp(at + offsets[i], ivec2(0), textureSize(picture, 0) - 1), 0).rgb;
+            // Beyond a silhouette lies this surface's own rim; beside a mere fold of the surface, the next face.
+            bool rim = far && inked && off > 4.0 * allowed;
+            beyond += rim ? ownInk.rgb : texelFetch(picture, clamp(at + offsets[i], ivec2(0), textureSize(picture, 0) - 1), 0).rgb;
             shares += 1.0;
         }
         if (shares > 0.0) color.rgb = mix(color.rgb, beyond / shares, min(shares, 2.0) * 0.2);

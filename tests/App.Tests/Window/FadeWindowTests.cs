@@ -48,9 +48,9 @@ public sealed class FadeWindowTests(ITestOutputHelper output) : IDisposable
         // Nine tenths of the cube's colour over the sky: close to the opaque twin, far from the navy outline.
         Assert.True(Math.Abs(solid.R - faded.R) < 40 && Math.Abs(solid.G - faded.G) < 40 && Math.Abs(solid.B - faded.B) < 40,
             $"the fading cube's face is {faded}, its opaque twin's {solid}");
-        // About three pixels of ink (0.04 units seen from 3.5 away) between each cube's face and the sky.
-        Assert.InRange(RimWidth(png, camera, opaque.Transform.Position), 2, 5);
-        Assert.InRange(RimWidth(png, camera, fading.Transform.Position), 2, 5);
+        // About three pixels of ink (0.04 units seen from 3.5 away) between the sky and each cube's face.
+        Assert.InRange(RimWidth(png, camera, new Vec3(-1.6f, 0f, 0f), opaque.Transform.Position), 2, 5);
+        Assert.InRange(RimWidth(png, camera, Vec3.Zero, fading.Transform.Position), 2, 5);
         world.Dispose();
     }
 
@@ -72,13 +72,14 @@ public sealed class FadeWindowTests(ITestOutputHelper output) : IDisposable
         });
     }
 
-    /// <summary>How many dark pixels lie between a cube's face and the sky, walking left along the row through its middle.</summary>
-    private static int RimWidth(PngImage png, Camera camera, Vec3 world)
+    /// <summary>How many dark pixels lie between the sky at <paramref name="from"/> and a cube's face, walking right along the row.</summary>
+    private static int RimWidth(PngImage png, Camera camera, Vec3 from, Vec3 cube)
     {
-        var p = camera.WorldToScreenPoint(world);
-        int y = png.Height - 1 - (int)p.Y;
+        var start = camera.WorldToScreenPoint(from);
+        var end = camera.WorldToScreenPoint(cube);
+        int y = png.Height - 1 - (int)end.Y;
         int dark = 0;
-        for (int x = (int)p.X; x >= 0; x--)
+        for (int x = (int)start.X; x <= (int)end.X; x++)
         {
             var c = png[x, y];
             if (Math.Max(c.R, Math.Max(c.G, c.B)) < 110) dark++;
