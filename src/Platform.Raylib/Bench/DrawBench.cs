@@ -38,21 +38,23 @@ public sealed class DrawBench
         try
         {
             var meshes = renderer.Scene.Meshes;
-            // Frame by frame, ours and then the floor over the same stepped scene, so a busier or quieter moment
-            // (or a busier machine) falls on both alike.
+            // Frame by frame, both over the same stepped scene, so a busier or quieter moment (or a busier machine)
+            // falls on both alike; which goes first alternates.
             for (int i = 0; i < WarmupFrames + Frames; i++)
             {
                 if (!Advance(world)) return _frame;
-                long t = Stopwatch.GetTimestamp();
-                BeginDrawing();
-                renderer.Draw(world, _frame);
-                EndDrawing();
-                double oursMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-                t = Stopwatch.GetTimestamp();
-                BeginDrawing();
-                DrawBare(world, meshes, material, _frame);
-                EndDrawing();
-                double bareMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                double oursMs = 0, bareMs = 0;
+                for (int k = 0; k < 2; k++)
+                {
+                    bool oursNow = (k == 0) == (i % 2 == 0);
+                    long t = Stopwatch.GetTimestamp();
+                    BeginDrawing();
+                    if (oursNow) renderer.Draw(world, _frame);
+                    else DrawBare(world, meshes, material, _frame);
+                    EndDrawing();
+                    double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                    if (oursNow) oursMs = ms; else bareMs = ms;
+                }
                 if (i < WarmupFrames) continue;
                 ours[i - WarmupFrames] = oursMs;
                 bare[i - WarmupFrames] = bareMs;
