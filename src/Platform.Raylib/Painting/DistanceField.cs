@@ -1,14 +1,19 @@
+using System.Runtime.CompilerServices;
+
 namespace Brawn.Platform.Raylib.Painting;
 
 /// <summary>
 /// Signed distances of a coverage bitmap (0..1 per pixel, inside at 0.5 and above), in pixels: negative inside,
 /// positive outside, measured from each pixel's centre to the nearest pixel of the other side minus half a pixel,
-/// so the zero line runs along the shape's edge. Exact Euclidean distances (the two-pass lower-envelope method).
+/// so the zero line runs along the shape's edge (exact Euclidean distances, the two-pass lower-envelope method).
+/// A pixel the edge crosses (partly covered) says from its coverage where the edge lies in it.
 /// </summary>
 internal static class DistanceField
 {
     private const float Infinity = 1e20f;
 
+    // Run once per glyph at start-up: straight to optimised code, the first (unoptimised) tier is several times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Signed(ReadOnlySpan<float> coverage, int width, int height)
     {
         var inside = new float[width * height];
@@ -24,11 +29,16 @@ internal static class DistanceField
         Squared(inside, width, height);
         var result = new float[width * height];
         for (int i = 0; i < result.Length; i++)
-            result[i] = outside[i] > 0f ? MathF.Sqrt(outside[i]) - 0.5f : 0.5f - MathF.Sqrt(inside[i]);
+        {
+            float c = coverage[i];
+            result[i] = c > 0f && c < 1f ? 0.5f - c
+                : outside[i] > 0f ? MathF.Sqrt(outside[i]) - 0.5f : 0.5f - MathF.Sqrt(inside[i]);
+        }
         return result;
     }
 
     /// <summary>In place: each cell's squared distance to the nearest cell holding 0.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Squared(float[] grid, int width, int height)
     {
         int most = Math.Max(width, height);
@@ -50,6 +60,7 @@ internal static class DistanceField
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Line(float[] f, float[] d, int[] v, float[] z, int n)
     {
         int k = 0;

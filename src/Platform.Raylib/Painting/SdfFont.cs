@@ -1,20 +1,21 @@
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Brawn.Platform.Raylib.Painting;
 
 /// <summary>
-/// The embedded font as a signed-distance atlas made at start-up: each glyph rasterised at twice the atlas size,
-/// its distance field worked out there and averaged down. One texture then draws crisp text at any size, and its
-/// outline and soft shadow in one draw each (text.fs.glsl), however wide.
+/// The embedded font as a signed-distance atlas made at start-up: each glyph rasterised at the atlas size and its
+/// distance field worked out from the coverage (the edge placed within a pixel by how much of it is covered). One
+/// texture then draws crisp text at any size, and its outline and soft shadow in one draw each (text.fs.glsl),
+/// however wide.
 /// </summary>
 internal static unsafe class SdfFont
 {
     public const int BaseSize = 64;
     /// <summary>Atlas texels around each glyph: the field reaches this far, so outlines up to about this wide (at the base size) fit.</summary>
     public const int Padding = 12;
-    private const int Oversample = 2;
+    private const int Oversample = 1;
     private const int AtlasWidth = 1024;
 
     private readonly record struct Glyph(int Codepoint, int Width, int Height, int OffsetX, int OffsetY, int Advance, byte[] Field);
@@ -54,6 +55,7 @@ internal static unsafe class SdfFont
     }
 
     /// <summary>The glyph's box and offsets at the base size and its distance field with the padding around it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Glyph Field(Source s)
     {
         // Offsets in whole base pixels; the odd high-resolution pixel goes into where the bitmap sits.
@@ -72,9 +74,11 @@ internal static unsafe class SdfFont
         for (int y = 0; y < ch; y++)
             for (int x = 0; x < cw; x++)
             {
-                int at = y * Oversample * gw + x * Oversample;
-                float d = (distance[at] + distance[at + 1] + distance[at + gw] + distance[at + gw + 1]) * 0.25f / Oversample;
-                field[y * cw + x] = Encode(d);
+                float d = 0f;
+                for (int sy = 0; sy < Oversample; sy++)
+                    for (int sx = 0; sx < Oversample; sx++)
+                        d += distance[(y * Oversample + sy) * gw + x * Oversample + sx];
+                field[y * cw + x] = Encode(d / (Oversample * Oversample * Oversample));
             }
         return new Glyph(s.Codepoint, bw, bh, ox, oy, (int)MathF.Round(s.Advance / (float)Oversample), field);
     }
@@ -83,6 +87,7 @@ internal static unsafe class SdfFont
     internal static byte Encode(float distance) =>
         (byte)Math.Clamp((int)MathF.Round((0.5f - distance / (2f * Padding)) * 255f), 0, 255);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Font Pack(Glyph[] glyphs)
     {
         // Shelves, tallest first, so the rows waste little.
@@ -109,8 +114,8 @@ internal static unsafe class SdfFont
         var image = new Image { Data = pixels, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         var texture = LoadTextureFromImage(image);
         UnloadImage(image);
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, TextureFilter.Trilinear);
+        // No mipmaps: the field stays smooth when drawn smaller, and the shader softens the edge by the pixel.
+        SetTextureFilter(texture, TextureFilter.Bilinear);
 
         // raylib frees these with the font (UnloadFont), so they come from its allocator.
         var recs = (Rectangle*)MemAlloc((uint)(glyphs.Length * sizeof(Rectangle)));

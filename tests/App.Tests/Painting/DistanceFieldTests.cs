@@ -8,7 +8,7 @@ public sealed class DistanceFieldTests
     [Fact]
     public void ASquare_HasItsEdgeAtZero_AndTrueDistancesInsideAndOut()
     {
-        // 12 x 12 pixels, a 4 x 4 square inside at columns and rows 4..7 (a grey pixel at half coverage counts in).
+        // 12 x 12 pixels, a 4 x 4 square inside at columns and rows 4..7, its corner pixel half covered.
         const int size = 12;
         var coverage = new float[size * size];
         for (int y = 4; y < 8; y++) for (int x = 4; x < 8; x++) coverage[y * size + x] = 1f;
@@ -22,6 +22,8 @@ public sealed class DistanceFieldTests
         Assert.Equal(-1.5f, At(5, 5), 4);                     // the middle of a 4-wide square is 2 from its edge
         Assert.Equal(3.5f, At(0, 5), 4);
         Assert.Equal(MathF.Sqrt(4f * 4f + 4f * 4f) - 0.5f, At(0, 0), 4);   // the corner, diagonally
+        Assert.Equal(0f, At(7, 7), 4);                        // half covered: the edge runs through its middle
+        Assert.Equal(-0.5f, At(6, 6), 4);                     // the half-covered pixel still counts as inside
     }
 
     [Fact]
