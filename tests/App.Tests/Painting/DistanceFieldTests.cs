@@ -23,7 +23,7 @@ public sealed class DistanceFieldTests
         Assert.Equal(3.5f, At(0, 5), 4);
         Assert.Equal(MathF.Sqrt(4f * 4f + 4f * 4f) - 0.5f, At(0, 0), 4);   // the corner, diagonally
         Assert.Equal(0f, At(7, 7), 4);                        // half covered: the edge runs through its middle
-        Assert.Equal(-0.5f, At(6, 6), 4);                     // the half-covered pixel still counts as inside
+        Assert.Equal(-0.5f, At(7, 6), 4);                     // beside it: the half-covered pixel counted as inside
     }
 
     [Fact]
