@@ -39,7 +39,8 @@ public sealed class DrawBench
         {
             var meshes = renderer.Scene.Meshes;
             // Frame by frame, both over the same stepped scene, so a busier or quieter moment (or a busier machine)
-            // falls on both alike; which goes first alternates.
+            // falls on both alike; which goes first alternates, and each is waited for to the end, so neither
+            // pays for what the other left unfinished.
             for (int i = 0; i < WarmupFrames + Frames; i++)
             {
                 if (!Advance(world)) return _frame;
@@ -52,6 +53,7 @@ public sealed class DrawBench
                     if (oursNow) renderer.Draw(world, _frame);
                     else DrawBare(world, meshes, material, _frame);
                     EndDrawing();
+                    Drawing.GlRenderer.Finish();
                     double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                     if (oursNow) oursMs = ms; else bareMs = ms;
                 }

@@ -16,6 +16,25 @@ internal static partial class GlRenderer
     [LibraryImport("opengl32.dll", EntryPoint = "glGetString")]
     private static partial IntPtr GetStringWindows(uint name);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void FinishLinux();
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glFinish")]
+    private static partial void FinishWindows();
+
+    /// <summary>
+    /// Waits until everything drawn so far is done. A software renderer draws behind the caller's back and only
+    /// makes the next frame wait for it, so a timed frame must end here to hold its own work and no other's.
+    /// </summary>
+    public static void Finish()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) FinishWindows(); else FinishLinux();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     /// <summary>GL_RENDERER of the current context, or "" when it cannot be asked (then treated as hardware).</summary>
     public static string Name()
     {
