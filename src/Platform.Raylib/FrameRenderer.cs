@@ -24,8 +24,9 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(World world, long frame)
     {
         var camera = world.MainCamera;
-        ClearBackground(camera != null ? Colors.ToColor(camera.Background.WithAlpha(1f)) : NoCamera);
+        // The scene replaces every pixel of the window itself.
         if (camera != null) _scene.Draw(world, camera, frame);
+        else ClearBackground(NoCamera);
         _ui.Draw(world, frame);
         if (world.Development) Debug.DebugView.Draw(world);
     }

@@ -7,11 +7,11 @@ using static Raylib_cs.Raylib;
 namespace Brawn.Platform.Raylib.Bench;
 
 /// <summary>
-/// Times our frames at a busy moment, then the same meshes through plain DrawMesh with raylib's default
-/// material (no sky, outline, shadows, particles or UI): the floor our drawing could reach.
-/// The world steps at a fixed 1/60 outside the timed part, so both runs see the same scene.
+/// Times our frames at a busy moment against the same meshes through plain DrawMesh with raylib's default
+/// material into the window as it is (multisampled; no sky, outline, shadows, particles or UI): the floor our
+/// drawing could reach. Each world step (a fixed 1/60, outside the timed part) is drawn both ways.
 /// </summary>
-public sealed class DrawBench
+public sealed class DrawBench : IFrameCallbacks
 {
     private const float Step = 1f / 60f;
 
@@ -32,36 +32,35 @@ public sealed class DrawBench
 
     internal long Run(World world, FrameRenderer renderer)
     {
+        var driver = new FrameDriver(world, this);
         var ours = new double[Frames];
         var bare = new double[Frames];
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            if (!Advance(world)) return _frame;
-            BeginDrawing();
-            renderer.Draw(world, _frame);
-            EndDrawing();
-        }
-        for (int i = 0; i < Frames; i++)
-        {
-            if (!Advance(world)) return _frame;
-            long t = Stopwatch.GetTimestamp();
-            BeginDrawing();
-            renderer.Draw(world, _frame);
-            EndDrawing();
-            ours[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        }
         var material = LoadMaterialDefault();
         try
         {
             var meshes = renderer.Scene.Meshes;
-            for (int i = 0; i < Frames; i++)
+            // Frame by frame, both over the same stepped scene, so a busier or quieter moment (or a busier machine)
+            // falls on both alike; which goes first alternates, and each is waited for to the end, so neither
+            // pays for what the other left unfinished.
+            for (int i = 0; i < WarmupFrames + Frames; i++)
             {
-                if (!Advance(world)) return _frame;
-                long t = Stopwatch.GetTimestamp();
-                BeginDrawing();
-                DrawBare(world, meshes, material, _frame);
-                EndDrawing();
-                bare[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                if (!Advance(driver)) return _frame;
+                double oursMs = 0, bareMs = 0;
+                for (int k = 0; k < 2; k++)
+                {
+                    bool oursNow = (k == 0) == (i % 2 == 0);
+                    long t = Stopwatch.GetTimestamp();
+                    BeginDrawing();
+                    if (oursNow) renderer.Draw(world, _frame);
+                    else DrawBare(world, meshes, material, _frame);
+                    EndDrawing();
+                    Drawing.GlRenderer.Finish();
+                    double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                    if (oursNow) oursMs = ms; else bareMs = ms;
+                }
+                if (i < WarmupFrames) continue;
+                ours[i - WarmupFrames] = oursMs;
+                bare[i - WarmupFrames] = bareMs;
             }
         }
         finally
@@ -73,15 +72,21 @@ public sealed class DrawBench
         return _frame;
     }
 
-    private bool Advance(World world)
+    /// <summary>One untimed world step through the frame driver every host uses.</summary>
+    private bool Advance(FrameDriver driver)
     {
-        if (WindowShouldClose()) return false;
-        world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
-        _beforeStep(world, _frame);
-        world.Step(Step);
+        if (driver.ShouldStop) return false;
+        driver.World.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+        driver.Step(Step);
         _frame++;
         return true;
     }
+
+    void IFrameCallbacks.BeforeStep(World world, float deltaTime) => _beforeStep(world, _frame);
+
+    void IFrameCallbacks.AfterFrame(World world, double updateMs, double frameMs) { }
+
+    bool IFrameCallbacks.ShouldStop(World world) => WindowShouldClose();
 
     private static void DrawBare(World world, Drawing.MeshCache meshes, Raylib_cs.Material material, long frame)
     {

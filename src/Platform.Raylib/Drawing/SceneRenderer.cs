@@ -9,12 +9,18 @@ namespace Brawn.Platform.Raylib.Drawing;
 
 /// <summary>
 /// The 3D part of a frame, drawn with exactly the camera's view and projection matrices so that
-/// <see cref="Camera.WorldToScreenPoint"/> lands on the picture. Passes: the sky, opaque (front to back, each
-/// with its outline), blob shadows, transparent (back to front), particles.
+/// <see cref="Camera.WorldToScreenPoint"/> lands on the picture. It is drawn into a single-sampled target: the
+/// sky, opaque (front to back), blob shadows, transparent (back to front), then the outlines in one pass over the
+/// picture, and particles. On a software renderer one pass takes the target to the window with the outlines and
+/// its edges softened where depth says they are; on a GPU the target is twice the window's size, outlined, and
+/// averaged down.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     public const int TransparentQueue = 2500;
+
+    /// <summary>Supersampling stops where the target would get larger than this on a side.</summary>
+    public const int MaxSupersampledSide = 4096;
 
     /// <summary>Towards the sun: high, a little to the left and in front of the default camera.</summary>
     public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.5f));
@@ -22,54 +28,153 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly int OutlineThicknessId = ShaderProperty.ToId("_outlineThickness");
     private static readonly int OutlineAlphaId = ShaderProperty.ToId("_outlineAlpha");
     private static readonly int OutlineColorId = ShaderProperty.ToId("_outlineColor");
+    private static readonly int AlphaId = ShaderProperty.ToId("_alpha");
 
     private readonly MeshCache _meshes = new();
     private readonly ShaderLibrary _shaders;
     private readonly BlobShadows _shadows = new();
     private readonly SkyPass _sky;
+    private readonly OutlinePass _outlines;
+    private readonly SceneTarget _target = new();
+    private readonly ShaderProgram? _compose, _resolve;
     private readonly List<DrawItem> _opaque = new(), _transparent = new();
     private Camera3D _rlCamera = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
 
     internal MeshCache Meshes => _meshes;
 
-    public SceneRenderer(ILog log)
+    /// <summary>Whether the window's GL draws on the CPU (decides how edges are smoothed).</summary>
+    public bool SoftwareGl { get; }
+
+    /// <summary>How many target pixels the last frame drew per window pixel along each side (1 or 2).</summary>
+    public int Supersampling { get; private set; } = 1;
+
+    public SceneRenderer(ILog log) : this(log, GlRenderer.IsSoftware(GlRenderer.Name())) { }
+
+    public SceneRenderer(ILog log, bool softwareGl)
     {
+        SoftwareGl = softwareGl;
         _shaders = new ShaderLibrary(log);
         _sky = new SkyPass(_shaders.Pass(ShaderLibrary.SkyName));
+        _outlines = new OutlinePass(_shaders.Pass(ShaderLibrary.OutlineName));
+        _compose = _shaders.Pass(ShaderLibrary.ComposeName);
+        _resolve = _shaders.Pass(ShaderLibrary.ResolveName);
     }
 
+    /// <summary>Draws the scene onto the whole window, replacing what is there.</summary>
     public void Draw(World world, Camera camera, long frame)
     {
-        var view = camera.ViewMatrix;
-        var proj = camera.ProjectionMatrix;
-        var camPos = camera.Transform.Position;
-        Gather(world, view, frame);
+        int width = GetRenderWidth(), height = GetRenderHeight();
+        int factor = !SoftwareGl && width * 2 <= MaxSupersampledSide && height * 2 <= MaxSupersampledSide ? 2 : 1;
+        if (_resolve == null || !_target.Ensure(width * factor, height * factor))
+        {
+            // No target to draw into: straight into the window, without outlines.
+            DrawDirect(world, camera, frame, width, height);
+            return;
+        }
+        Supersampling = factor;
+        var view = ViewInfo.Perspectived(camera.Transform.Position, Forward(camera), camera.FieldOfView, _target.Height);
+        Gather(world, camera.ViewMatrix, frame);
+        var background = Colors.ToColor(camera.Background.WithAlpha(1f));
+
+        BeginTextureMode(_target.Scene);
+        // Both targets cleared to nothing (no depth, no outline), then the picture to the background.
+        Rlgl.ActiveDrawBuffers(2);
+        ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.ActiveDrawBuffers(1);
+        ClearBackground(background);
+        DrawPasses(world, camera, view, frame, _target.Width, _target.Height, outlines: true);
+        if (factor == 1 && _compose != null)
+        {
+            // One pass from the target to the window: outlines and softened edges. Particles go in first, so
+            // they miss out on neither; a rim behind a spark may show over it.
+            Begin3D(camera);
+            DrawParticles(world, camera);
+            EndMode3D();
+            EndTextureMode();
+            _outlines.Compose(_compose, _target, view, new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()));
+        }
+        else
+        {
+            EndTextureMode();
+            bool outlined = _outlines.Wanted;
+            _outlines.Draw(_target, view, factor);
+            BeginTextureMode(outlined ? _target.Outlined : _target.Scene);
+            Begin3D(camera);
+            DrawParticles(world, camera);
+            EndMode3D();
+            EndTextureMode();
+            Present(outlined ? _target.OutlinedColor : _target.Color);
+        }
+        _meshes.Sweep(frame);
+    }
+
+    /// <summary>The target onto the window as it is, or averaged down from twice the window's size.</summary>
+    private void Present(Texture2D picture)
+    {
+        BeginShaderMode(_resolve!.Material.Shader);
+        // Render textures lie upside down.
+        var source = new Rectangle(0, 0, _target.Width, -_target.Height);
+        DrawTexturePro(picture, source, new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+        EndShaderMode();
+    }
+
+    private void DrawDirect(World world, Camera camera, long frame, int width, int height)
+    {
+        Supersampling = 1;
+        var view = ViewInfo.Perspectived(camera.Transform.Position, Forward(camera), camera.FieldOfView, height);
+        Gather(world, camera.ViewMatrix, frame);
+        ClearBackground(Colors.ToColor(camera.Background.WithAlpha(1f)));
+        DrawPasses(world, camera, view, frame, width, height, outlines: false);
+        Begin3D(camera);
+        DrawParticles(world, camera);
+        EndMode3D();
+        _meshes.Sweep(frame);
+    }
+
+    private void DrawPasses(World world, Camera camera, in ViewInfo view, long frame, int width, int height, bool outlines)
+    {
         _opaque.Sort(DrawItem.FrontToBack);
         _transparent.Sort(DrawItem.BackToFront);
         var globals = world.ShaderGlobals;
-        _sky.Draw(camera, globals);
+        Begin3D(camera);
+        foreach (var p in _shaders.Programs) p.BeginFrame(SunDirection, view);
+        _outlines.BeginFrame();
 
-        BeginMode3D(_rlCamera);
-        // BeginMode3D set raylib's own matrices; replace them with ours (raylib's are the transposes).
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        foreach (var p in _shaders.Programs) p.BeginFrame(SunDirection, camPos);
-
-        foreach (var item in _opaque) DrawOne(item, globals);
+        if (outlines) Rlgl.ActiveDrawBuffers(2);
+        // Opaque draws replace what is behind them: blending would only cost a read of both targets per pixel.
+        Rlgl.DisableColorBlend();
+        foreach (var item in _opaque) DrawOne(item, globals, view, outlines);
+        Rlgl.EnableColorBlend();
+        if (outlines) Rlgl.ActiveDrawBuffers(1);
+        EndMode3D();
+        _sky.Draw(camera, globals, width, height);
+        Begin3D(camera);
         _shadows.Draw(_opaque, _transparent, _meshes, _shaders.Pass(ShaderLibrary.BlobShadowName), globals, frame);
 
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var item in _transparent) DrawOne(item, globals);
+            foreach (var item in _transparent) DrawOne(item, globals, view, outlines);
             Rlgl.EnableDepthMask();
         }
+        EndMode3D();
+    }
 
+    private void Begin3D(Camera camera)
+    {
+        BeginMode3D(_rlCamera);
+        // BeginMode3D set raylib's own matrices; replace them with ours (raylib's are the transposes).
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+    }
+
+    private static void DrawParticles(World world, Camera camera)
+    {
         var rot = camera.Transform.Rotation;
         ParticlePainter.Draw(world, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot));
-        EndMode3D();
-        _meshes.Sweep(frame);
     }
+
+    private static Vector3 Forward(Camera camera) => Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
 
     private void Gather(World world, in Matrix4x4 view, long frame)
     {
@@ -86,6 +191,7 @@ internal sealed class SceneRenderer : IDisposable
             var worldMatrix = r.Transform.LocalToWorld;
             var center = Vector3.Transform((mesh.Bounds.min + mesh.Bounds.max) * 0.5f, worldMatrix);
             var s = r.Transform.LossyScale;
+            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             var item = new DrawItem
             {
                 Renderer = r,
@@ -94,6 +200,7 @@ internal sealed class SceneRenderer : IDisposable
                 Program = _shaders.For(material.Shader),
                 World = worldMatrix,
                 Depth = Vector3.Transform(center, view).Z,
+                Radius = ((Vector3)(mesh.Bounds.max - mesh.Bounds.min)).Length() * 0.5f * scale,
                 Queue = material.RenderQueue,
                 Mirrored = s.X * s.Y * s.Z < 0f,
             };
@@ -101,48 +208,41 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static void DrawOne(in DrawItem item, ShaderGlobals globals)
+    private void DrawOne(in DrawItem item, ShaderGlobals globals, in ViewInfo view, bool outlines)
     {
         var block = item.Renderer.PropertyBlock;
         var program = item.Program;
         var transform = Matrix4x4.Transpose(item.World);
-        var outline = program.Outline;
-        float outlineAlpha = 0f;
-        if (outline != null && ShaderProgram.Float(OutlineThicknessId, item.Material, block, globals, 0f) > 0f)
-            outlineAlpha = ShaderProgram.Float(OutlineAlphaId, item.Material, block, globals, 1f)
-                * ShaderProgram.Color(OutlineColorId, item.Material, block, globals, Vector4.One).W;
-        // An invisible hull would still write depth and cut holes into whatever is drawn behind it.
-        bool hull = outlineAlpha > 0.004f;
         bool transparent = item.Queue >= TransparentQueue;
+        int slot = 0;
+        if (outlines && program.Outlined)
+        {
+            float thickness = ShaderProgram.Float(OutlineThicknessId, item.Material, block, globals, 0f);
+            if (thickness > 0f)
+            {
+                var color = ShaderProgram.Color(OutlineColorId, item.Material, block, globals, new Vector4(0f, 0f, 0f, 1f));
+                float opacity = Math.Clamp(ShaderProgram.Float(OutlineAlphaId, item.Material, block, globals, 1f), 0f, 1f)
+                    * Math.Clamp(ShaderProgram.Float(AlphaId, item.Material, block, globals, 1f), 0f, 1f);
+                slot = _outlines.Slot(color, opacity);
+                // At the bounds' middle: a big model's near corner is outlined a little thinner than it would be.
+                if (slot != 0) _outlines.Widen(view.Pixels(thickness, item.Depth));
+            }
+        }
 
         program.Apply(item.Material, block, globals);
+        program.SetOutlineSlot(slot);
         if (item.Mirrored) CullSide.Set(CullSide.Front);
-        if (transparent && hull)
-        {
-            // A fading object keeps its outline at the rim only: its depth first, so the hull's far side, which
-            // lies behind the object, does not show through it as a dark shape.
-            Rlgl.EnableDepthMask();
-            Rlgl.ColorMask(false, false, false, false);
-            foreach (var part in item.Mesh.Parts) DrawMesh(part, program.Material, transform);
-            Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableDepthMask();
-        }
+        // A fading object with an ink keeps its rim: it stands in the outline pass's picture like an opaque one.
+        bool stands = transparent && slot != 0;
+        if (stands) { Rlgl.ActiveDrawBuffers(2); Rlgl.EnableDepthMask(); }
         foreach (var part in item.Mesh.Parts) DrawMesh(part, program.Material, transform);
-
-        if (hull)
-        {
-            bool seeThrough = outlineAlpha < 0.996f;
-            if (seeThrough) Rlgl.DisableDepthMask();
-            outline!.Apply(item.Material, block, globals);
-            CullSide.Set(item.Mirrored ? CullSide.Back : CullSide.Front);
-            foreach (var part in item.Mesh.Parts) DrawMesh(part, outline.Material, transform);
-            if (seeThrough && !transparent) Rlgl.EnableDepthMask();
-        }
-        CullSide.Set(CullSide.Back);
+        if (stands) { Rlgl.DisableDepthMask(); Rlgl.ActiveDrawBuffers(1); }
+        if (item.Mirrored) CullSide.Set(CullSide.Back);
     }
 
     public void Dispose()
     {
+        _target.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
     }

@@ -13,19 +13,23 @@ internal sealed class ShaderLibrary : IDisposable
     public const string OutlineName = "Brawn/Outline";
     public const string SkyName = "Brawn/Sky";
     public const string BlobShadowName = "Brawn/BlobShadow";
+    public const string ComposeName = "Brawn/Compose";
+    public const string ResolveName = "Brawn/Resolve";
 
-    private static readonly HashSet<string> PassNames = new() { OutlineName, SkyName, BlobShadowName };
+    private static readonly HashSet<string> PassNames = new() { OutlineName, SkyName, BlobShadowName, ComposeName, ResolveName };
 
-    /// <summary>Shader name, vertex and fragment file, and the outline pass it gets (if any).</summary>
-    private static readonly (string Name, string Vertex, string Fragment, string? Outline)[] Definitions =
+    /// <summary>Shader name, vertex and fragment file, and whether its materials get outlines.</summary>
+    private static readonly (string Name, string Vertex, string Fragment, bool Outlined)[] Definitions =
     {
-        (OutlineName, "outline.vs.glsl", "outline.fs.glsl", null),
-        (SkyName, "sky.vs.glsl", "sky.fs.glsl", null),
-        (BlobShadowName, "blob.vs.glsl", "blob.fs.glsl", null),
-        (BuiltinShaders.Unlit, "unlit.vs.glsl", "unlit.fs.glsl", null),
-        (BuiltinShaders.Toon, "toon.vs.glsl", "toon.fs.glsl", OutlineName),
+        (OutlineName, "screen.vs.glsl", "outline.fs.glsl", false),
+        (ComposeName, "screen.vs.glsl", "outline.fs.glsl#TO_WINDOW", false),
+        (ResolveName, "screen.vs.glsl", "resolve.fs.glsl", false),
+        (SkyName, "sky.vs.glsl", "sky.fs.glsl", false),
+        (BlobShadowName, "blob.vs.glsl", "blob.fs.glsl", false),
+        (BuiltinShaders.Unlit, "unlit.vs.glsl", "unlit.fs.glsl", false),
+        (BuiltinShaders.Toon, "toon.vs.glsl", "toon.fs.glsl", true),
         // Same program: transparency comes from the render queue (blending on, no depth writes).
-        (BuiltinShaders.ToonTransparent, "toon.vs.glsl", "toon.fs.glsl", OutlineName),
+        (BuiltinShaders.ToonTransparent, "toon.vs.glsl", "toon.fs.glsl", true),
     };
 
     private readonly Dictionary<string, ShaderProgram> _byName = new();
@@ -55,7 +59,7 @@ internal sealed class ShaderLibrary : IDisposable
                 compiled[(d.Vertex, d.Fragment)] = program;
                 _owned.Add(program);
             }
-            if (d.Outline != null && _byName.TryGetValue(d.Outline, out var outline)) program.Outline = outline;
+            if (d.Outlined) program.Outlined = true;
             _byName[d.Name] = program;
         }
         Fallback = _byName.GetValueOrDefault(BuiltinShaders.Unlit)

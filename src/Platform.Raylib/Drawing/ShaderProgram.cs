@@ -17,7 +17,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 {
     private readonly PropertyUniform[] _properties;
     private readonly int[] _locations;
-    private readonly int _locSun, _locCamera;
+    private readonly int _locSun, _locCamera, _locForward, _locPixelScale, _locPerspective, _locSlot;
     private RlMaterial _material;
     private bool _disposed;
 
@@ -31,13 +31,17 @@ internal sealed unsafe class ShaderProgram : IDisposable
         for (int i = 0; i < _properties.Length; i++) _locations[i] = Location(shader, _properties[i].Name);
         _locSun = Location(shader, "sunDirection");
         _locCamera = Location(shader, "cameraPosition");
+        _locForward = Location(shader, "cameraForward");
+        _locPixelScale = Location(shader, "outlinePixelScale");
+        _locPerspective = Location(shader, "outlinePerspective");
+        _locSlot = Location(shader, "outlineSlot");
     }
 
     public string Name { get; }
     public RlMaterial Material => _material;
 
-    /// <summary>Drawn after the main pass with front faces culled when the renderer's outline thickness is above zero.</summary>
-    public ShaderProgram? Outline { get; set; }
+    /// <summary>Whether its materials' outline widths reach the outline pass (else they only hide outlines behind them).</summary>
+    public bool Outlined { get; set; }
 
     /// <summary>Compiles the pair, or returns null (after logging the compiler's complaint) so the caller can fall back.</summary>
     public static ShaderProgram? Load(string name, string vertexFile, string fragmentFile, ILog log)
@@ -58,10 +62,23 @@ internal sealed unsafe class ShaderProgram : IDisposable
     }
 
     /// <summary>Values that are the same for every draw of a frame.</summary>
-    public void BeginFrame(Vector3 sunDirection, Vector3 cameraPosition)
+    public void BeginFrame(Vector3 sunDirection, in ViewInfo view)
     {
+        var position = view.Position;
+        var forward = view.Forward;
+        float scale = view.PixelScale, perspective = view.Perspective ? 1f : 0f;
         if (_locSun >= 0) SetShaderValue(_material.Shader, _locSun, &sunDirection, ShaderUniformDataType.Vec3);
-        if (_locCamera >= 0) SetShaderValue(_material.Shader, _locCamera, &cameraPosition, ShaderUniformDataType.Vec3);
+        if (_locCamera >= 0) SetShaderValue(_material.Shader, _locCamera, &position, ShaderUniformDataType.Vec3);
+        if (_locForward >= 0) SetShaderValue(_material.Shader, _locForward, &forward, ShaderUniformDataType.Vec3);
+        if (_locPixelScale >= 0) SetShaderValue(_material.Shader, _locPixelScale, &scale, ShaderUniformDataType.Float);
+        if (_locPerspective >= 0) SetShaderValue(_material.Shader, _locPerspective, &perspective, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The outline palette slot of the next draws (0: no outline).</summary>
+    public void SetOutlineSlot(int slot)
+    {
+        float f = slot;
+        if (_locSlot >= 0) SetShaderValue(_material.Shader, _locSlot, &f, ShaderUniformDataType.Float);
     }
 
     /// <summary>Sets every property uniform from the block, else the material, else the globals, else the shader's default.</summary>
@@ -102,6 +119,22 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     /// <summary>The location of a uniform the pass sets itself (not a material property); -1 when the shader has none.</summary>
     public int Location(string name) => Location(_material.Shader, name);
+
+    public void Set(int location, float value)
+    {
+        if (location >= 0) SetShaderValue(_material.Shader, location, &value, ShaderUniformDataType.Float);
+    }
+
+    public void Set(int location, int value)
+    {
+        if (location >= 0) SetShaderValue(_material.Shader, location, &value, ShaderUniformDataType.Int);
+    }
+
+    public void Set(int location, ReadOnlySpan<Vector4> values)
+    {
+        if (location < 0 || values.Length == 0) return;
+        fixed (Vector4* v = values) SetShaderValueV(_material.Shader, location, v, ShaderUniformDataType.Vec4, values.Length);
+    }
 
     public void Set(int location, Vector2 value)
     {

@@ -7,8 +7,9 @@ using Camera = Brawn.Platform.Rendering.Camera;
 namespace Brawn.Platform.Raylib.Drawing;
 
 /// <summary>
-/// The ambiance's sky gradient over the whole picture, drawn first with no depth, so the scene covers it. A
-/// world whose globals hold no sky colour keeps its camera's plain background.
+/// The ambiance's sky gradient behind the scene: a rectangle over the whole picture at the far end of the depth
+/// range, drawn after the opaque scene, so only what nothing covers is shaded. A world whose globals hold no sky
+/// colour keeps its camera's plain background.
 /// </summary>
 internal sealed class SkyPass
 {
@@ -29,19 +30,29 @@ internal sealed class SkyPass
 
     public static bool Wanted(ShaderGlobals globals) => globals.HasColor(SkyColorId);
 
-    public void Draw(Camera camera, ShaderGlobals globals)
+    public void Draw(Camera camera, ShaderGlobals globals, int width, int height)
     {
         if (_program == null || !Wanted(globals)) return;
         var (forward, right, up) = ViewBasis(camera);
-        int width = GetRenderWidth(), height = GetRenderHeight();
         BeginShaderMode(_program.Material.Shader);
         _program.Apply(null, null, globals);
         _program.Set(_locViewport, new Vector2(width, height));
         _program.Set(_locForward, forward);
         _program.Set(_locRight, right);
         _program.Set(_locUp, up);
-        DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Color.White);
+        // At depth one, which the cleared depth buffer still holds wherever nothing was drawn (the test is less-or-equal).
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(0, 0, -1f);
+        Rlgl.Vertex3f(0, height, -1f);
+        Rlgl.Vertex3f(width, height, -1f);
+        Rlgl.Vertex3f(width, 0, -1f);
+        Rlgl.End();
         EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>The camera's view axis and its right and up axes scaled to the picture's half extents at unit depth.</summary>

@@ -19,7 +19,6 @@ internal sealed class ItemIconCache : IDisposable
 
     private static readonly Vector3 ViewFrom = Vector3.Normalize(new Vector3(-0.5f, 0.42f, -1f));
     private static readonly int OutlineThicknessId = ShaderProperty.ToId("_outlineThickness");
-    private static readonly int OutlineColorId = ShaderProperty.ToId("_outlineColor");
     private static readonly Color IconShadow = new(8, 10, 24, 70);
 
     private readonly ILog _log;
@@ -28,7 +27,11 @@ internal sealed class ItemIconCache : IDisposable
 
     private readonly Dictionary<int, Picture?> _icons = new();
     private readonly ShaderGlobals _properties = new();
-    private ShaderProgram? _toon, _outline;
+    private static readonly Vector4 Ink = new(0.07f, 0.06f, 0.1f, 1f);
+
+    private readonly SceneTarget _target = new();
+    private ShaderProgram? _toon, _outlineProgram;
+    private OutlinePass _outlines = new(null);
     private bool _programsTried;
     private int _version = -1;
     private Camera3D _rlCamera = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
@@ -77,6 +80,7 @@ internal sealed class ItemIconCache : IDisposable
         }
         if (mesh == null || mesh.Indices.Length < 3 || !LoadPrograms()) return null;
 
+        if (!_target.Ensure(Pixels, Pixels)) return null;
         var rt = LoadRenderTexture(Pixels, Pixels);
         if (!IsRenderTextureValid(rt)) return null;
         var gpu = MeshUploader.Upload(mesh, dynamic: false, session: 0);
@@ -84,23 +88,38 @@ internal sealed class ItemIconCache : IDisposable
         try
         {
             (var view, var proj, var eye, var halfSize, footY, footWidth) = Framing(mesh.Bounds);
+            var info = new ViewInfo(eye, Vector3.Normalize(((Vector3)(mesh.Bounds.min + mesh.Bounds.max)) * 0.5f - eye), Pixels / (2f * halfSize), false);
             // Whatever sits in the 2D batch belongs to the screen, not to the icon.
             Rlgl.DrawRenderBatchActive();
-            BeginTextureMode(rt);
+            BeginTextureMode(_target.Scene);
+            Rlgl.ActiveDrawBuffers(2);
             ClearBackground(new Color(0, 0, 0, 0));
             BeginMode3D(_rlCamera);
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             Rlgl.EnableBackfaceCulling();
-            _toon!.BeginFrame(SceneRenderer.SunDirection, eye);
+            float thickness = halfSize * 0.028f;
+            _properties.SetFloat(OutlineThicknessId, thickness);
+            _outlines.BeginFrame();
+            int slot = _outlines.Slot(Ink, 1f);
+            _outlines.Widen(info.Pixels(thickness, 1f));
+            _toon!.BeginFrame(SceneRenderer.SunDirection, info);
             _toon.Apply(null, null, _properties);
+            _toon.SetOutlineSlot(slot);
             foreach (var part in gpu.Parts) DrawMesh(part, _toon.Material, Matrix4x4.Identity);
-            _properties.SetFloat(OutlineThicknessId, halfSize * 0.028f);
-            _outline!.Apply(null, null, _properties);
-            CullSide.Set(CullSide.Front);
-            foreach (var part in gpu.Parts) DrawMesh(part, _outline.Material, Matrix4x4.Identity);
-            CullSide.Set(CullSide.Back);
             EndMode3D();
+            Rlgl.ActiveDrawBuffers(1);
+            EndTextureMode();
+            bool outlined = _outlines.Wanted;
+            _outlines.Draw(_target, info);
+
+            // Copied as it lies, alpha and all: the icon keeps the target's transparent background.
+            BeginTextureMode(rt);
+            ClearBackground(new Color(0, 0, 0, 0));
+            Rlgl.DisableColorBlend();
+            DrawTextureRec(outlined ? _target.OutlinedColor : _target.Color, new Rectangle(0, 0, Pixels, Pixels), Vector2.Zero, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             EndTextureMode();
             // The interface draws both windings.
             Rlgl.DisableBackfaceCulling();
@@ -150,12 +169,12 @@ internal sealed class ItemIconCache : IDisposable
 
     private bool LoadPrograms()
     {
-        if (_programsTried) return _toon != null && _outline != null;
+        if (_programsTried) return _toon != null && _outlines.Available;
         _programsTried = true;
         _toon = ShaderProgram.Load("item icon", "toon.vs.glsl", "toon.fs.glsl", _log);
-        _outline = ShaderProgram.Load("item icon outline", "outline.vs.glsl", "outline.fs.glsl", _log);
-        _properties.SetColor(OutlineColorId, new Rgba(0.07f, 0.06f, 0.1f));
-        return _toon != null && _outline != null;
+        _outlineProgram = ShaderProgram.Load("item icon outline", "screen.vs.glsl", "outline.fs.glsl", _log);
+        _outlines = new OutlinePass(_outlineProgram);
+        return _toon != null && _outlines.Available;
     }
 
     /// <summary>No model to show: a rounded plate with a question mark's dot and hook, in the sprite's tint.</summary>
@@ -179,6 +198,7 @@ internal sealed class ItemIconCache : IDisposable
     {
         Clear();
         _toon?.Dispose();
-        _outline?.Dispose();
+        _outlineProgram?.Dispose();
+        _target.Dispose();
     }
 }

@@ -7,18 +7,13 @@ uniform vec3 cameraForward;     // unit view axis
 uniform vec3 cameraRight;       // scaled by the half-width of the view at unit depth
 uniform vec3 cameraUp;          // scaled by the half-height of the view at unit depth
 
-uniform vec4 _veltoAmbiance_skyColor = vec4(0.5, 0.7, 0.9, 1.0);
-uniform vec4 _veltoAmbiance_horizonColor = vec4(0.8, 0.9, 1.0, 1.0);
+flat in vec3 skyShown;
+flat in vec3 horizonShown;
+
 uniform float _veltoAmbiance_horizonLength = 0.3;
 uniform float _veltoAmbiance_horizonShift = 0.0;
 
 out vec4 finalColor;
-
-vec3 toSrgb(vec3 c)
-{
-    c = clamp(c, 0.0, 1.0);
-    return mix(c * 12.92, 1.055 * pow(c, vec3(1.0 / 2.4)) - 0.055, step(0.0031308, c));
-}
 
 void main()
 {
@@ -32,7 +27,7 @@ void main()
     // Eased at both ends: a soft band at the horizon, no visible kink where the sky colour takes over.
     t = t * t * (3.0 - 2.0 * t);
     // Blended as displayed: a blend of the linear values would wash the whole band out toward the horizon colour.
-    vec3 c = mix(toSrgb(_veltoAmbiance_horizonColor.rgb), toSrgb(_veltoAmbiance_skyColor.rgb), t);
+    vec3 c = mix(horizonShown, skyShown, t);
     // Half a step of noise keeps eight-bit bands out of the long, smooth gradient.
     float noise = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
     finalColor = vec4(c + noise / 255.0, 1.0);

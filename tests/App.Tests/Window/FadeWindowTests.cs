@@ -6,7 +6,10 @@ using Xunit.Abstractions;
 
 namespace Brawn.App.Tests.Window;
 
-/// <summary>An outlined object fading out shows its own colour, a little see-through, never its dark outline hull.</summary>
+/// <summary>
+/// An outlined object has a rim of ink around it; fading out, it shows its own colour, a little see-through, never
+/// its dark outline, and keeps its rim.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FadeWindowTests(ITestOutputHelper output) : IDisposable
 {
@@ -16,7 +19,7 @@ public sealed class FadeWindowTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void AFadingOutlinedCube_LooksLikeItsOpaqueTwin_NotLikeItsOutline()
+    public void OutlinedCubes_HaveAnInkRim_AndAFadingOneLooksLikeItsOpaqueTwin_NotLikeItsOutline()
     {
         if (!DisplayRequirement.Met(output)) return;
         var world = new World(new WorldOptions { ScreenWidth = Size, ScreenHeight = Size });
@@ -45,6 +48,9 @@ public sealed class FadeWindowTests(ITestOutputHelper output) : IDisposable
         // Nine tenths of the cube's colour over the sky: close to the opaque twin, far from the navy outline.
         Assert.True(Math.Abs(solid.R - faded.R) < 40 && Math.Abs(solid.G - faded.G) < 40 && Math.Abs(solid.B - faded.B) < 40,
             $"the fading cube's face is {faded}, its opaque twin's {solid}");
+        // About three pixels of ink (0.04 units seen from 3.5 away) between the sky and each cube's face.
+        Assert.InRange(RimWidth(png, camera, new Vec3(-1.6f, 0f, 0f), opaque.Transform.Position), 2, 5);
+        Assert.InRange(RimWidth(png, camera, Vec3.Zero, fading.Transform.Position), 2, 5);
         world.Dispose();
     }
 
@@ -64,6 +70,22 @@ public sealed class FadeWindowTests(ITestOutputHelper output) : IDisposable
             o.defaultOutlineThickness = 0.04f;
             o.defaultOutlineAlpha = 1f;
         });
+    }
+
+    /// <summary>How many dark pixels lie between the sky at <paramref name="from"/> and a cube's face, walking right along the row.</summary>
+    private static int RimWidth(PngImage png, Camera camera, Vec3 from, Vec3 cube)
+    {
+        var start = camera.WorldToScreenPoint(from);
+        var end = camera.WorldToScreenPoint(cube);
+        int y = png.Height - 1 - (int)end.Y;
+        int dark = 0;
+        for (int x = (int)start.X; x <= (int)end.X; x++)
+        {
+            var c = png[x, y];
+            if (Math.Max(c.R, Math.Max(c.G, c.B)) < 110) dark++;
+            else if (dark > 0) break;
+        }
+        return dark;
     }
 
     private static (byte R, byte G, byte B, byte A) At(PngImage png, Camera camera, Vec3 world)
