@@ -199,7 +199,7 @@ public static class GameLauncher
         // Past every check that can end the start: the first backup is taken just before the run's first commit (so it is the
         // save as the last run left it), and a start that ends before play, as without a display, commits nothing.
         new StoreBackups(dataDir, log).Attach(store, () => world.Clock.TimeExact);
-        ItemIcons.MeshSource = index => (uint)index < models.Count ? models.Get(index).Intact : null;
+        world.Services.Set(new ItemIcons(index => (uint)index < models.Count ? models.Get(index).Intact : null));
         world.Scenes.LoadSceneNow(first);
 
         var drawBench = options.BenchDraw ? BusyMoment.MakeBench() : null;

@@ -33,7 +33,7 @@ internal sealed class ItemIconCache : IDisposable
     private ShaderProgram? _toon, _outlineProgram;
     private OutlinePass _outlines = new(null);
     private bool _programsTried;
-    private int _version = -1;
+    private ItemIcons? _source;
     private Camera3D _rlCamera = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
 
     public ItemIconCache(ILog log) { _log = log; }
@@ -54,13 +54,20 @@ internal sealed class ItemIconCache : IDisposable
         DrawTexturePro(icon.Texture.Texture, source, square, Vector2.Zero, 0f, tint);
     }
 
+    /// <summary>The world's lookup of item models; icons rendered from another lookup are redone.</summary>
+    public ItemIcons? Source
+    {
+        get => _source;
+        set
+        {
+            if (ReferenceEquals(value, _source)) return;
+            Clear();
+            _source = value;
+        }
+    }
+
     private Picture? Get(int index)
     {
-        if (_version != ItemIcons.Version)
-        {
-            Clear();
-            _version = ItemIcons.Version;
-        }
         if (_icons.TryGetValue(index, out var known)) return known;
         var icon = Render(index);
         _icons[index] = icon;
@@ -69,10 +76,9 @@ internal sealed class ItemIconCache : IDisposable
 
     private Picture? Render(int index)
     {
-        var source = ItemIcons.MeshSource;
-        if (source == null) return null;
+        if (_source == null) return null;
         Mesh? mesh;
-        try { mesh = source(index); }
+        try { mesh = _source.MeshOf(index); }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {
             _log.Warning($"window: no model for item icon {index}: {ex.Message}");

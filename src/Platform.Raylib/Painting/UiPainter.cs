@@ -32,6 +32,7 @@ internal sealed class UiPainter : IDisposable
 
     public void Draw(World world, long frame)
     {
+        _icons.Source = world.Services.Find<ItemIcons>();
         world.Ui.LayoutIfNeeded();
         int height = world.Screen.Height;
         var camera = world.MainCamera;

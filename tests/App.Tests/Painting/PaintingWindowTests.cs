@@ -19,7 +19,6 @@ public sealed class PaintingWindowTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        ItemIcons.MeshSource = null;
         Directory.Delete(_dir, recursive: true);
     }
 
@@ -27,8 +26,8 @@ public sealed class PaintingWindowTests(ITestOutputHelper output) : IDisposable
     public void ItemIcon_ShowsItsModelLitOnAClearBackground_AndButtonsShowRaisedPressedAndDisabled()
     {
         if (!DisplayRequirement.Met(output)) return;
-        ItemIcons.MeshSource = index => index == 3 ? TestMeshes.Cube(Orange, clockwise: true) : null;
         var world = new World(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        world.Services.Set(new ItemIcons(index => index == 3 ? TestMeshes.Cube(Orange, clockwise: true) : null));
         Button raised = null!, pressed = null!, disabled = null!;
         RectTransform icon = null!;
         world.Build(() =>
