@@ -12,8 +12,8 @@ namespace Brawn.Game.Scenes.Meshes;
 /// </summary>
 public sealed class MeshBuilder
 {
-    // Per box face: outward normal, then two edge axes whose cross product is that normal.
-    private static readonly (Vec3 N, Vec3 U, Vec3 V)[] BoxFaces =
+    /// <summary>Per box face (+X, −X, +Y, −Y, +Z, −Z): outward normal, then two edge axes whose cross product is that normal.</summary>
+    internal static readonly (Vec3 N, Vec3 U, Vec3 V)[] BoxFaces =
     {
         (Vec3.UnitX, Vec3.UnitY, Vec3.UnitZ),
         (-Vec3.UnitX, Vec3.UnitZ, Vec3.UnitY),

@@ -8,20 +8,12 @@ namespace Brawn.Game.Scenes.Models;
 /// Builds one mesh from a voxel model: a quad for every face between a filled and an empty cell, flat
 /// normals, and the voxel's palette colour baked into the vertices with a little shading: the face's
 /// direction (bottoms darker), a slight darkening toward the foot of the model and a small per-face variation.
-/// Winding: for every triangle (a, b, c), (b − a) × (c − a) points out of the solid, as in <see cref="BoxMesh"/>.
+/// Winding: for every triangle (a, b, c), (b − a) × (c − a) points out of the solid, as in <see cref="Meshes.MeshBuilder"/>.
 /// </summary>
 public static class VoxelMesher
 {
-    // Outward normal, then two edge axes whose cross product is that normal.
-    private static readonly (Vec3 n, Vec3 u, Vec3 v)[] Faces =
-    {
-        (Vec3.UnitX, Vec3.UnitY, Vec3.UnitZ),
-        (-Vec3.UnitX, Vec3.UnitZ, Vec3.UnitY),
-        (Vec3.UnitY, Vec3.UnitZ, Vec3.UnitX),
-        (-Vec3.UnitY, Vec3.UnitX, Vec3.UnitZ),
-        (Vec3.UnitZ, Vec3.UnitX, Vec3.UnitY),
-        (-Vec3.UnitZ, Vec3.UnitY, Vec3.UnitX),
-    };
+    // The box kit's faces, in the order of VoxelCell.FaceOffsets.
+    private static readonly (Vec3 N, Vec3 U, Vec3 V)[] Faces = Meshes.MeshBuilder.BoxFaces;
 
     // Per face direction, in the order of VoxelCell.FaceOffsets: tops a touch lighter, bottoms clearly darker.
     private static readonly float[] DirectionShade = { 0.95f, 0.95f, 1.04f, 0.7f, 0.98f, 1f };
