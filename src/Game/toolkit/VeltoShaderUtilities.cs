@@ -14,8 +14,8 @@ public static class VeltoShaderUtilities
     public const int TransparentQueue = 3000;
 
     // Registering makes both names known to headless worlds too; the window host supplies the programs.
-    public static readonly Shader opaqueShader = Shader.Register(OpaqueShaderName);
-    public static readonly Shader transparentShader = Shader.Register(TransparentShaderName);
+    public static readonly Shader opaqueShader = Shader.Register(OpaqueShaderName, BuiltinShaders.Toon);
+    public static readonly Shader transparentShader = Shader.Register(TransparentShaderName, BuiltinShaders.ToonTransparent);
 
     private static VeltoToonKeywords? _toon;
     private static StandardKeywords? _standard;

@@ -78,7 +78,7 @@ internal sealed class ShaderLibrary : IDisposable
     {
         if (shader == null) return Fallback;
         if (_byShader.TryGetValue(shader, out var program)) return program;
-        if (!_byName.TryGetValue(shader.Name, out program))
+        if (!_byName.TryGetValue(shader.DrawnAs, out program))
         {
             program = Fallback;
             if (_warned.Add(shader.Name)) _log.Warning($"window: no program for shader '{shader.Name}'; drawing it unlit.");

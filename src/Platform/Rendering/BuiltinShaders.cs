@@ -1,10 +1,13 @@
 namespace Brawn.Platform.Rendering;
 
-/// <summary>The shaders the engine ships with. Registered by name so lookups work headless as well as in the window.</summary>
+/// <summary>
+/// The looks the engine draws with. Registered by name so lookups work headless as well as in the window; a game's
+/// own shader names say which of these draws them (<see cref="Shader.Register"/>).
+/// </summary>
 public static class BuiltinShaders
 {
-    public const string Toon = "Shader Graphs/Toon-v5";
-    public const string ToonTransparent = "Shader Graphs/Toon-v5-Transparent";
+    public const string Toon = "Brawn/Toon";
+    public const string ToonTransparent = "Brawn/Toon-Transparent";
     public const string Unlit = "Brawn/Unlit";
 
     private static int _registered;
