@@ -5,6 +5,8 @@ using Brawn.Platform;
 using Brawn.Platform.Persistence;
 using Xunit.Abstractions;
 
+using Brawn.App.Tests.Window;
+
 namespace Brawn.App.Tests.Hardening;
 
 /// <summary>
@@ -159,40 +161,22 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
         }]);
 
     [Fact]
-    public async Task An_X_display_without_GLX_exits_5_with_one_line_and_touches_nothing()
+    public void An_X_display_without_GLX_exits_5_with_one_line_and_touches_nothing()
     {
-        var xvfb = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string arg in new[] { "-displayfd", "1", "-extension", "GLX", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) xvfb.ArgumentList.Add(arg);
-        Process server;
-        try { server = Process.Start(xvfb)!; }
-        catch (System.ComponentModel.Win32Exception) when (Environment.GetEnvironmentVariable("CI") != "true")
+        using var display = VirtualDisplay.Start(640, 480, "-extension", "GLX");
+        if (display == null)
         {
+            Assert.NotEqual("true", Environment.GetEnvironmentVariable("CI"));
             output.WriteLine("skipped: Xvfb is not installed");
             return;
         }
-        using (server)
-        {
-            try
-            {
-                _ = server.StandardError.ReadToEndAsync();
-                string? display = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
-                Assert.False(string.IsNullOrEmpty(display), "Xvfb did not say which display it opened");
-                string data = Path.Combine(_root, "no-glx");
+        string data = Path.Combine(_root, "no-glx");
 
-                var info = new ProcessStartInfo(DotnetHost) { RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (string arg in new[] { typeof(GameLauncher).Assembly.Location, "--data-dir", data, "--seconds", "1" }) info.ArgumentList.Add(arg);
-                info.Environment["DISPLAY"] = ":" + display;
-                using var game = Process.Start(info)!;
-                var stderr = game.StandardError.ReadToEndAsync();
-                await game.StandardOutput.ReadToEndAsync();
-                await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        var run = GameProcess.Run(["--data-dir", data, "--seconds", "1"], new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
 
-                Assert.Equal(GameLauncher.ExitNoDisplay, game.ExitCode);
-                Assert.Contains("GLX", Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries)));
-                Assert.False(Directory.Exists(data), "a start that cannot play made its data directory");
-            }
-            finally { server.Kill(); }
-        }
+        Assert.Equal(GameLauncher.ExitNoDisplay, run.Code);
+        Assert.Contains("GLX", Assert.Single(run.Stderr, l => l.Length > 0));
+        Assert.False(Directory.Exists(data), "a start that cannot play made its data directory");
     }
 
     /// <summary>Fills the disk a second into play and never frees it: nothing that run did reaches the file.</summary>

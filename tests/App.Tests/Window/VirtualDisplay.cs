@@ -33,10 +33,12 @@ internal sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>Starts Xvfb on a free display number, or returns null when there is no Xvfb to start.</summary>
-    public static VirtualDisplay? Start(int width, int height)
+    /// <param name="serverArguments">More for Xvfb, e.g. <c>-extension GLX</c> for a display without it.</param>
+    public static VirtualDisplay? Start(int width, int height, params string[] serverArguments)
     {
         var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }.Concat(serverArguments))
+            info.ArgumentList.Add(a);
         Process server;
         try { server = Process.Start(info)!; }
         catch (System.ComponentModel.Win32Exception) { return null; }
