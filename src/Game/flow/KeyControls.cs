@@ -93,11 +93,6 @@ public sealed class KeyControls : Component
         if (!button.IsAlive || !button.IsActiveAndEnabled || !button.IsInteractable()) return false;
         var rect = button.GetComponent<RectTransform>();
         if (rect == null) return false;
-        for (var o = World.Ui.Raycast(rect.WorldCenter)?.SceneObject; o != null; o = o.Parent)
-        {
-            foreach (var c in o.Components)
-                if (c is IPointerClickHandler && c.IsActiveAndEnabled) return ReferenceEquals(c, button);
-        }
-        return false;
+        return ReferenceEquals(World.Ui.ClickHandlerAt(rect.WorldCenter), button);
     }
 }

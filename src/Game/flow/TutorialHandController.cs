@@ -206,12 +206,13 @@ public sealed class TutorialHandController : Component
         for (var o = target; o != null; o = o.Parent)
         {
             var fader = o.GetComponent<CanvasVisibilityController>();
+            var group = o.GetComponent<CanvasGroup>();
             if (fader != null)
             {
                 if (fader.targetAlpha < 0.5f) return false;
             }
-            else if (o.GetComponent<CanvasGroup>() is { } group && group.Alpha < 0.5f) return false;
-            if (o.GetComponent<CanvasGroup>() is { IgnoreParentGroups: true }) break;
+            else if (group != null && group.Alpha < 0.5f) return false;
+            if (group is { IgnoreParentGroups: true }) break;
         }
         return true;
     }

@@ -147,6 +147,10 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>What a tap at <paramref name="screenPoint"/> would click: the first live click handler up from the top-most hit.</summary>
+    public IPointerClickHandler? ClickHandlerAt(Vec2 screenPoint) =>
+        Raycast(screenPoint) is { } hit ? FindHandler<IPointerClickHandler>(hit.SceneObject) : null;
+
     private static T? FindHandler<T>(SceneObject start) where T : class
     {
         for (var o = start; o != null; o = o.Parent)

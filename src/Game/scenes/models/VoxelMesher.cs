@@ -60,7 +60,7 @@ public static class VoxelMesher
                 if (model.IsFilled(cell.Neighbour(f))) continue;
                 var (n, u, v) = Faces[f];
                 float jitter = 1f + (VoxelNoise.Hash01(cell.X, cell.Y, cell.Z, JitterSalt + f) - 0.5f) * FaceJitter;
-                var color = Shade(baseColor, DirectionShade[f] * foot * jitter);
+                var color = Meshes.MeshKit.Shade(baseColor, DirectionShade[f] * foot * jitter);
                 var c = center + n * 0.5f;
                 int b = face * 4;
                 vertices[b] = (c - u * 0.5f - v * 0.5f) * size - pivot;
@@ -76,7 +76,4 @@ public static class VoxelMesher
         }
         return new Mesh(name, vertices, normals, colors, indices);
     }
-
-    private static Rgba Shade(Rgba c, float k) =>
-        new(Math.Clamp(c.r * k, 0f, 1f), Math.Clamp(c.g * k, 0f, 1f), Math.Clamp(c.b * k, 0f, 1f), c.a);
 }
