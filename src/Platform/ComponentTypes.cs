@@ -45,13 +45,7 @@ public static class ComponentTypes
     /// <summary>The hooks the class overrides, itself or through its base classes.</summary>
     public static ComponentHooks HooksOf(Type type) => For(type).Hooks;
 
-    internal static Plan For(Type type)
-    {
-        if (Plans.TryGetValue(type, out var plan)) return plan;
-        plan = Build(type);
-        Plans[type] = plan;
-        return plan;
-    }
+    internal static Plan For(Type type) => Plans.GetOrAdd(type, Build);
 
     private static Plan Build(Type type)
     {

@@ -35,10 +35,9 @@ public sealed class FrameDriver(World world, IFrameCallbacks callbacks)
     /// <summary>Steps at a fixed step as fast as the machine allows until the app says stop (headless).</summary>
     public void RunFixed(float deltaTime)
     {
-        while (!ShouldStop)
-        {
-            double ms = Step(deltaTime);
-            callbacks.AfterFrame(World, ms, ms);
-        }
+        if (ShouldStop) return;
+        double ms;
+        do ms = Step(deltaTime);
+        while (!EndFrame(ms, ms));
     }
 }

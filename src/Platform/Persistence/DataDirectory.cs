@@ -77,8 +77,7 @@ public static class DataDirectory
             if (!needsRoom) return;
             try
             {
-                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
-                else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                PrivateFiles.CreateDirectory(dir);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

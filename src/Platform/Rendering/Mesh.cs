@@ -48,9 +48,6 @@ public sealed class Mesh
     /// <summary>Whether the arrays are in memory now (always, for a mesh made from arrays).</summary>
     public bool HasData => Volatile.Read(ref _data) != null;
 
-    /// <summary>Whether the mesh can drop its arrays and make them again.</summary>
-    public bool IsDeferred => _build != null;
-
     /// <summary>Where the window keeps its uploaded copy.</summary>
     public object? HostData { get; set; }
 

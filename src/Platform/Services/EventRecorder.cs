@@ -1,3 +1,4 @@
+using Brawn.Platform.Persistence;
 using System.Text;
 using System.Text.Json;
 
@@ -22,9 +23,7 @@ public sealed class EventRecorder
         // Only the player's: other users of the machine have no business reading what they did.
         try
         {
-            string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
-            else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            PrivateFiles.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         }
         catch (IOException) { /* analytics must never take the game down */ }
         catch (UnauthorizedAccessException) { }
@@ -62,7 +61,7 @@ public sealed class EventRecorder
     private static void Append(string path, string line)
     {
         // A link here could send the lines into any file the player may write; the start-up checks refuse one.
-        if (new FileInfo(path).LinkTarget != null) return;
+        if (DataDirectory.IsLink(path)) return;
         var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using var stream = new FileStream(path, options);
