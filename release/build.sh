@@ -40,9 +40,11 @@ publish() {
   say "publishing $rid"
   dotnet publish src/App -c Release -r "$rid" -p:Version="$version" -o "$work/publish/$rid" "$@" >&2
 }
-publish linux-x64 -p:PublishAot=true
+# shellcheck source=release/flags.sh
+source release/flags.sh
+publish linux-x64 "${aot_flags[@]}"
 for rid in win-x64 osx-arm64 osx-x64; do
-  publish "$rid" --self-contained -p:PublishTrimmed=true -p:TrimMode=full -p:PublishSingleFile=true
+  publish "$rid" "${trimmed_flags[@]}"
 done
 
 readme() {
