@@ -92,11 +92,7 @@ public static class GameLauncher
                 stderr.WriteLine("brawn: " + ex.Message);
                 return ExitNewerSave;
             }
-            catch (SaveAccessException ex)
-            {
-                throw new DataDirectoryException(ex.Path, ex.Cause);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException && ex is not DataDirectoryException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException && ex is not DataDirectoryException and not SaveAccessException)
             {
                 throw new DataDirectoryException(Path.Combine(dataDir, SqlitePreferenceStore.FileName), OneLine(ex));
             }
@@ -110,7 +106,7 @@ public static class GameLauncher
         }
         catch (SaveAccessException ex)
         {
-            // From an export or an import, whose files the store checks as it opens them.
+            // The store checks the save's files as it opens them, for play, export and import alike.
             stderr.WriteLine($"brawn: cannot use {ex.Path}: {ex.Cause}; nothing was changed.");
             return ExitUnusableData;
         }

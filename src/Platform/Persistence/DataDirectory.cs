@@ -34,9 +34,6 @@ public static class DataDirectory
     public static readonly string[] AnalyticsFiles = [GameAnalyticsFile, SocialFile, CloudServicesFile];
 
     /// <summary>Returns the full path of the data directory, creating it if needed.</summary>
-    public static string Resolve(string? overrideDir) =>
-        Resolve(overrideDir, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
     internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home)
     {
         string dir = Locate(overrideDir, development: false, environment, home);

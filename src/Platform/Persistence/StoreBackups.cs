@@ -90,9 +90,10 @@ public sealed partial class StoreBackups
         double total = PlayedBefore + runSeconds;
         try
         {
+            // Once: the digest reads every committed row, and the first copy of a run is taken inside the frame's commit.
+            if (store.CommittedRowsDigest() is not { } ours) return null;
             var existing = Routine();
-            if (existing.Count > 0 && SameAs(store, existing[0].Path)) return existing[0].Path;
-            if (store.CommittedRowsDigest() is null) return null;
+            if (existing.Count > 0 && SameAs(ours, existing[0].Path)) return existing[0].Path;
             PrivateFiles.CreateDirectory(Directory);
             long number = existing.Count == 0 ? 1 : existing[0].Number + 1;
             string path = Path.Combine(Directory, $"brawn-{number:D6}-{Stamp()}-p{(long)total}.db");
@@ -151,10 +152,8 @@ public sealed partial class StoreBackups
         }
     }
 
-    private static bool SameAs(SqlitePreferenceStore store, string backup)
+    private static bool SameAs(byte[] ours, string backup)
     {
-        var ours = store.CommittedRowsDigest();
-        if (ours is null) return false;
         try
         {
             var theirs = StoreFile.ReadOnly(backup, tidy: false, StoreFile.RowsDigest);

@@ -66,13 +66,6 @@ internal static class StoreFile
     /// Classifies the file at <paramref name="path"/>, loading its values into <paramref name="values"/> when it is ours.
     /// Throws <see cref="NewerStoreVersionException"/> for a store from a newer build, leaving it as it was.
     /// </summary>
-    public static StoreFileState Inspect(string path, MemoryPreferenceStore values, ILog log, out string? damage)
-    {
-        var state = Inspect(path, values, tidy: true, out damage, out int skipped, out _);
-        if (skipped > 0) log.Warning($"Ignored {skipped} unreadable preference entries in '{path}'.");
-        return state;
-    }
-
     public static StoreFileState Inspect(string path, MemoryPreferenceStore values, bool tidy, out string? damage, out int skipped) =>
         Inspect(path, values, tidy, out damage, out skipped, out _);
 
@@ -388,7 +381,7 @@ internal static class StoreFile
     private const string InspectPrefix = ".inspect-";
 
     /// <summary>
-    /// Classifies the save as <see cref="Inspect(string, MemoryPreferenceStore, ILog, out string?)"/> does, but first makes
+    /// Classifies the save as <see cref="Inspect(string, MemoryPreferenceStore, bool, out string?, out int)"/> does, but first makes
     /// sure that the files beside it belong to it. The save is always in WAL mode, so a non-empty <c>-journal</c> is never
     /// its own (and a read-only look would trip over it); a <c>-wal</c> that makes an intact file look damaged is another
     /// database's. Either is tried without on a private copy, and when the save alone is whole it is kept and only the
