@@ -28,9 +28,6 @@ internal sealed class WindowInput : IDisposable
     private XPointerListener? _listener;
     private bool _enterSwallowed;
 
-    /// <summary>The X window the mouse is heard on, or 0 when raylib's poll is used.</summary>
-    public nuint ListeningWindow => _listener?.Window ?? 0;
-
     /// <summary>F11 or Alt+Enter was pressed in the last <see cref="Read"/>.</summary>
     public bool FullscreenToggled { get; private set; }
 

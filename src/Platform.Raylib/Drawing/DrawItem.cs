@@ -13,8 +13,6 @@ internal struct DrawItem
     public Matrix4x4 World;
     /// <summary>Camera-space depth of the bounds' centre.</summary>
     public float Depth;
-    /// <summary>Half the world bounds' diagonal: how much nearer than <see cref="Depth"/> the renderer can reach.</summary>
-    public float Radius;
     public int Queue;
     /// <summary>A negative scale turns the winding inside out; the cull side flips with it.</summary>
     public bool Mirrored;

@@ -45,9 +45,6 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether the window's GL draws on the CPU (decides how edges are smoothed).</summary>
     public bool SoftwareGl { get; }
 
-    /// <summary>How many target pixels the last frame drew per window pixel along each side (1 or 2).</summary>
-    public int Supersampling { get; private set; } = 1;
-
     public SceneRenderer(ILog log) : this(log, GlRenderer.IsSoftware(GlRenderer.Name())) { }
 
     public SceneRenderer(ILog log, bool softwareGl)
@@ -71,7 +68,6 @@ internal sealed class SceneRenderer : IDisposable
             DrawDirect(world, camera, frame, width, height);
             return;
         }
-        Supersampling = factor;
         var view = ViewInfo.Perspectived(camera.Transform.Position, Forward(camera), camera.FieldOfView, _target.Height);
         Gather(world, camera.ViewMatrix, frame);
         var background = Colors.ToColor(camera.Background.WithAlpha(1f));
@@ -120,7 +116,6 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawDirect(World world, Camera camera, long frame, int width, int height)
     {
-        Supersampling = 1;
         var view = ViewInfo.Perspectived(camera.Transform.Position, Forward(camera), camera.FieldOfView, height);
         Gather(world, camera.ViewMatrix, frame);
         ClearBackground(Colors.ToColor(camera.Background.WithAlpha(1f)));
@@ -191,7 +186,6 @@ internal sealed class SceneRenderer : IDisposable
             var worldMatrix = r.Transform.LocalToWorld;
             var center = Vector3.Transform((mesh.Bounds.min + mesh.Bounds.max) * 0.5f, worldMatrix);
             var s = r.Transform.LossyScale;
-            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
             var item = new DrawItem
             {
                 Renderer = r,
@@ -200,7 +194,6 @@ internal sealed class SceneRenderer : IDisposable
                 Program = _shaders.For(material.Shader),
                 World = worldMatrix,
                 Depth = Vector3.Transform(center, view).Z,
-                Radius = ((Vector3)(mesh.Bounds.max - mesh.Bounds.min)).Length() * 0.5f * scale,
                 Queue = material.RenderQueue,
                 Mirrored = s.X * s.Y * s.Z < 0f,
             };

@@ -118,7 +118,15 @@ internal sealed unsafe class ShaderProgram : IDisposable
     }
 
     /// <summary>The location of a uniform the pass sets itself (not a material property); -1 when the shader has none.</summary>
-    public int Location(string name) => Location(_material.Shader, name);
+    /// <remarks>Asked of GL once per name: passes look their uniforms up every frame.</remarks>
+    public int Location(string name)
+    {
+        if (!_passLocations.TryGetValue(name, out int location))
+            _passLocations[name] = location = Location(_material.Shader, name);
+        return location;
+    }
+
+    private readonly Dictionary<string, int> _passLocations = new();
 
     public void Set(int location, float value)
     {
