@@ -79,17 +79,21 @@ public sealed class KeyControlsTests : IDisposable
         Assert.Equal(before + 1, Hits);
     }
 
-    [Fact]
-    public void AHeldChopKey_ChopsAtTheSpeedOfAHeldTap()
+    [Theory]
+    [InlineData(Platform.Input.Key.Space, 90, 1f)]
+    [InlineData(Platform.Input.Key.Enter, 90, 1f)]
+    [InlineData(Platform.Input.Key.Enter, 30, 1.5f)]
+    public void AHeldChopKey_ChopsAtTheSpeedOfAHeldTap(Key key, int holdFrames, float speed)
     {
         StartLevel();
         var animator = PlayerAnimationControl.Instance(World)!.anim!;
-        Key(Platform.Input.Key.Space);
+        Key(key);
         float quick = animator.GetFloat(PlayerAnimationControl.float_value);
         _game.RunFor(0.5f);
-        Key(Platform.Input.Key.Space, holdFrames: 90);
+        Key(key, holdFrames);
         float held = animator.GetFloat(PlayerAnimationControl.float_value);
-        Assert.Equal((2f, 1f), (quick, held));
+        Assert.Equal(2f, quick);
+        Assert.Equal(speed, held, 0.04f);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Brawn.Game.Progression;
 using Brawn.Game.Resources;
 using Brawn.Game.Save;
 using Brawn.Game.Scenes.Balance;
@@ -22,7 +23,8 @@ public class SaveSchemaTests
             { "ch_additional_xp", float.NaN, "must be a number of at least 0" },
             { "ch_additional_xp", float.PositiveInfinity, "must be a number of at least 0" },
             { "ch_additional_xp", 3, "must be a number of at least 0" },
-            { "ch_req_xp", 0f, "must be a number of at least 1.401298464324817E-45" },
+            { "ch_req_xp", 0f, "must be a number above 0" },
+            { "ch_req_xp", -5f, "must be a number above 0" },
             { "ch_req_xp", float.Epsilon, null },
             { "ch_nextItem", items, null },
             { "ch_nextItem", items + 1, $"must be a whole number from 1 to {items}" },
@@ -55,5 +57,12 @@ public class SaveSchemaTests
         Assert.Equal(keys.Count, keys.Select(k => k.Name).Distinct(StringComparer.Ordinal).Count());
         foreach (var key in keys)
             Assert.True(key.Check(key.BoxedDefault, Balance) == null, $"{key.Name}: the default {key.BoxedDefault} is out of its own range");
+    }
+
+    [Fact]
+    public void TheItemStateRange_IsTheItemButtonsStates()
+    {
+        var states = Enum.GetValues<BuyableButton.State>().Select(s => (int)s).Order();
+        Assert.Equal(Enumerable.Range(GameLimits.ItemStateMin, GameLimits.ItemStateMax - GameLimits.ItemStateMin + 1), states);
     }
 }
