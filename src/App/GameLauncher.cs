@@ -57,6 +57,8 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: no scene named '{options.Scene}' (there are: {string.Join(", ", GameScenes.Names(options.Dev))})");
             return ExitUsage;
         }
+        // The bench's own process only starts and times its sides, each in a display and a data directory of its own.
+        if (options.BenchDraw && options.BenchSide == null) return DrawBenchRun.Run(options, stdout, stderr);
         bool transfer = options.ExportSave != null || options.ImportSave != null;
         // A start that cannot play must leave the data directory alone (no lock, no log, no backup).
         if (!options.Headless && !transfer && !DisplayProbe.TryOpen(out string noDisplay))
@@ -70,7 +72,10 @@ public static class GameLauncher
         try
         {
             DataDirectory.Prepare(dataDir, needsRoom: options.ExportSave == null);
-            if (options.ExportSave != null) return SaveTransfer.Export(dataDir, options.ExportSave, stdout, stderr);
+            // Windows and macOS kept the save in the Linux folder before; until it has been moved, that is the save.
+            string? former = DataDirectory.FormerPlace(options.DataDir, options.Dev);
+            bool unmoved = former != null && FormerPlaceMove.Needed(former, dataDir);
+            if (options.ExportSave != null) return SaveTransfer.Export(unmoved ? former! : dataDir, options.ExportSave, stdout, stderr);
 
             instanceLock = AcquireLock(dataDir);
             if (instanceLock == null)
@@ -78,13 +83,28 @@ public static class GameLauncher
                 stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
                 return ExitAlreadyRunning;
             }
+            var moved = new List<string>();
+            if (unmoved)
+            {
+                try { moved.AddRange(FormerPlaceMove.Steps(former!, dataDir)); }
+                catch (FormerPlaceBusyException ex)
+                {
+                    stderr.WriteLine($"brawn: Brawn is already running on {ex.Folder}; close it first.");
+                    return ExitAlreadyRunning;
+                }
+            }
 
             // Before the log is opened: a refused import must leave every file in the data directory as it was.
-            if (options.ImportSave != null) return SaveTransfer.Import(dataDir, options.ImportSave, balance, new FileLog(null, stderr), stdout, stderr);
+            if (options.ImportSave != null)
+            {
+                foreach (string line in moved) stdout.WriteLine("brawn: " + line);
+                return SaveTransfer.Import(dataDir, options.ImportSave, balance, new FileLog(null, stderr), stdout, stderr);
+            }
 
             // Opened once the save is: until then its lines wait in memory, and the last run's log stays as it was.
             log = new FileLog(stderr);
             log.Info("Brawn " + AppVersion.Current);
+            foreach (string line in moved) log.Info(line);
             StoreOpenResult opened;
             try { opened = SqlitePreferenceStore.Open(dataDir, log); }
             catch (NewerStoreVersionException ex)
@@ -212,7 +232,7 @@ public static class GameLauncher
         world.Services.Set(new ItemIcons(index => (uint)index < models.Count ? models.Get(index).Intact : null));
         world.Scenes.LoadSceneNow(first);
 
-        var drawBench = options.BenchDraw ? BusyMoment.MakeBench() : null;
+        var drawBench = options.BenchSide is { } side ? BusyMoment.MakeBench(side, Console.In, stdout) : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
         var session = world.Services.Get<Brawn.Game.SessionStats>();
         var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact, () => world.Scenes.ActiveSceneIndex > 0);
@@ -253,10 +273,9 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: this run's progress could not be saved to {unsaved.FilePath} ({unsaved.LastError}); it is lost.");
             if (code == ExitOk) code = ExitFailure;
         }
-        if (drawBench?.Result is { } benched) stdout.WriteLine(benched);
         if (options.Report != null)
         {
-            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, drawBench?.Result, phases); }
+            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, phases); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine($"brawn: could not write the report to {options.Report}: {OneLine(ex)}");
@@ -285,6 +304,7 @@ public static class GameLauncher
         public bool ShouldStop(World world) =>
             interrupted()
             || (options.Frames is long n && stats.Frames >= n)
-            || (_seconds is double s && world.Clock.TimeExact >= s - 1e-9);
+            // Frame time, not game time: a run with the pause menu open still ends.
+            || (_seconds is double s && world.Clock.FrameTimeExact >= s - 1e-9);
     }
 }

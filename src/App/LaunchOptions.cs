@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brawn.Platform.Raylib.Bench;
 
 namespace Brawn.App;
 
@@ -32,16 +33,21 @@ public sealed record LaunchOptions
     public string? ImportSave { get; init; }
     public string? Balance { get; init; }
     public bool BenchDraw { get; init; }
+    /// <summary>One side of the draw bench, started by --bench-draw: draws a frame on each line of stdin.</summary>
+    public DrawBenchSide? BenchSide { get; init; }
 
     public const string HelpText = """
         Brawn: chop, break, grow stronger.
 
         Usage: brawn [options]
 
-          --data-dir DIR      where saves and analytics logs live (default $XDG_DATA_HOME/brawn or ~/.local/share/brawn;
-                              brawn-dev there with --dev)
+          --data-dir DIR      where saves and analytics logs live; by default
+                                Linux:   $XDG_DATA_HOME/brawn, else ~/.local/share/brawn
+                                Windows: %APPDATA%\Brawn
+                                macOS:   ~/Library/Application Support/Brawn
+                              and with --dev a folder of its own beside it (brawn-dev, Brawn-dev)
           --headless          run without a window, stepping game time at the fixed step
-          --seconds S         stop after S seconds of game time
+          --seconds S         stop after S seconds (time paused in the menu counts)
           --frames N          stop after N frames
           --fixed-step SEC    game seconds per frame when headless, 0.0001 to 1 (default 1/60)
           --seed N            seed of the game's random source (default 1)
@@ -54,7 +60,8 @@ public sealed record LaunchOptions
           --fullscreen        open full screen
                               (without --width/--height/--fullscreen the window opens where it was last closed)
           --uncapped          no frame cap and no vsync (benchmarks)
-          --bench-draw        window: time our drawing at a busy moment against bare raylib calls, print both
+          --bench-draw        time our drawing at a busy moment against bare raylib calls, each in a process and
+                              a virtual display (Xvfb) of its own, taking turns frame by frame; print both
           --dev               development build: developer actions, demo scenes, debug view (F1)
           --scene NAME        with --dev: open a named scene instead of the game
           --balance FILE      the balance file to play with (default: balance.json beside the game)
@@ -66,7 +73,7 @@ public sealed record LaunchOptions
 
         Keys:
           Space, Enter        chop (as a tap on the middle of the screen); on the main menu, start
-          Esc                 back: close the open panel or menu; in play, pause
+          Esc                 back: close the open panel or menu; in play, pause; on the main menu, quit (asks first)
           F11, Alt+Enter      full screen on and off
           M                   sound on and off
         """;
@@ -105,6 +112,12 @@ public sealed record LaunchOptions
                 "--uncapped" => o with { Uncapped = true },
                 "--dev" => o with { Dev = true },
                 "--bench-draw" => o with { BenchDraw = true },
+                "--bench-draw-side" => o with { BenchSide = Value() switch
+                {
+                    "ours" => DrawBenchSide.Ours,
+                    "floor" => DrawBenchSide.Floor,
+                    var other => throw new UsageException($"--bench-draw-side wants ours or floor, not '{other}'"),
+                } },
                 "--scene" => o with { Scene = Value() },
                 "--balance" => o with { Balance = Value() },
                 "--trace-saves" => o with { TraceSaves = true },
@@ -115,7 +128,7 @@ public sealed record LaunchOptions
         }
         if (o.Scene != null && !o.Dev) throw new UsageException("--scene needs --dev");
         if (o.ExportSave != null && o.ImportSave != null) throw new UsageException("--export-save and --import-save can't be used together");
-        if (o.Headless && o.BenchDraw) throw new UsageException("--bench-draw needs the window (drop --headless)");
+        if (o.Headless && (o.BenchDraw || o.BenchSide != null)) throw new UsageException("--bench-draw needs the window (drop --headless)");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window (drop --headless)");
         return o;
     }

@@ -195,12 +195,12 @@ public sealed partial class StoreBackups
         }
     }
 
-    private static bool SameAs(byte[] ours, string backup)
+    private static bool SameAs(Hash128 ours, string backup)
     {
         try
         {
             var theirs = StoreFile.ReadOnly(backup, tidy: false, StoreFile.RowsDigest);
-            return theirs is not null && ours.AsSpan().SequenceEqual(theirs);
+            return theirs == ours;
         }
         catch (Microsoft.Data.Sqlite.SqliteException)
         {
