@@ -72,7 +72,10 @@ public static class GameLauncher
         try
         {
             DataDirectory.Prepare(dataDir, needsRoom: options.ExportSave == null);
-            if (options.ExportSave != null) return SaveTransfer.Export(dataDir, options.ExportSave, stdout, stderr);
+            // Windows and macOS kept the save in the Linux folder before; until it has been moved, that is the save.
+            string? former = DataDirectory.FormerPlace(options.DataDir, options.Dev);
+            bool unmoved = former != null && FormerPlaceMove.Needed(former, dataDir);
+            if (options.ExportSave != null) return SaveTransfer.Export(unmoved ? former! : dataDir, options.ExportSave, stdout, stderr);
 
             instanceLock = AcquireLock(dataDir);
             if (instanceLock == null)
@@ -80,13 +83,28 @@ public static class GameLauncher
                 stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
                 return ExitAlreadyRunning;
             }
+            var moved = new List<string>();
+            if (unmoved)
+            {
+                try { moved.AddRange(FormerPlaceMove.Steps(former!, dataDir)); }
+                catch (FormerPlaceBusyException ex)
+                {
+                    stderr.WriteLine($"brawn: Brawn is already running on {ex.Folder}; close it first.");
+                    return ExitAlreadyRunning;
+                }
+            }
 
             // Before the log is opened: a refused import must leave every file in the data directory as it was.
-            if (options.ImportSave != null) return SaveTransfer.Import(dataDir, options.ImportSave, balance, new FileLog(null, stderr), stdout, stderr);
+            if (options.ImportSave != null)
+            {
+                foreach (string line in moved) stdout.WriteLine("brawn: " + line);
+                return SaveTransfer.Import(dataDir, options.ImportSave, balance, new FileLog(null, stderr), stdout, stderr);
+            }
 
             // Opened once the save is: until then its lines wait in memory, and the last run's log stays as it was.
             log = new FileLog(stderr);
             log.Info("Brawn " + AppVersion.Current);
+            foreach (string line in moved) log.Info(line);
             StoreOpenResult opened;
             try { opened = SqlitePreferenceStore.Open(dataDir, log); }
             catch (NewerStoreVersionException ex)

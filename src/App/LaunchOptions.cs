@@ -41,8 +41,11 @@ public sealed record LaunchOptions
 
         Usage: brawn [options]
 
-          --data-dir DIR      where saves and analytics logs live (default $XDG_DATA_HOME/brawn or ~/.local/share/brawn;
-                              brawn-dev there with --dev)
+          --data-dir DIR      where saves and analytics logs live; by default
+                                Linux:   $XDG_DATA_HOME/brawn, else ~/.local/share/brawn
+                                Windows: %APPDATA%\Brawn
+                                macOS:   ~/Library/Application Support/Brawn
+                              and with --dev a folder of its own beside it (brawn-dev, Brawn-dev)
           --headless          run without a window, stepping game time at the fixed step
           --seconds S         stop after S seconds of game time
           --frames N          stop after N frames
