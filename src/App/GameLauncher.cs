@@ -289,6 +289,7 @@ public static class GameLauncher
         public bool ShouldStop(World world) =>
             interrupted()
             || (options.Frames is long n && stats.Frames >= n)
-            || (_seconds is double s && world.Clock.TimeExact >= s - 1e-9);
+            // Frame time, not game time: a run with the pause menu open still ends.
+            || (_seconds is double s && world.Clock.FrameTimeExact >= s - 1e-9);
     }
 }

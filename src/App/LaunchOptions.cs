@@ -47,7 +47,7 @@ public sealed record LaunchOptions
                                 macOS:   ~/Library/Application Support/Brawn
                               and with --dev a folder of its own beside it (brawn-dev, Brawn-dev)
           --headless          run without a window, stepping game time at the fixed step
-          --seconds S         stop after S seconds of game time
+          --seconds S         stop after S seconds (time paused in the menu counts)
           --frames N          stop after N frames
           --fixed-step SEC    game seconds per frame when headless, 0.0001 to 1 (default 1/60)
           --seed N            seed of the game's random source (default 1)
@@ -73,7 +73,7 @@ public sealed record LaunchOptions
 
         Keys:
           Space, Enter        chop (as a tap on the middle of the screen); on the main menu, start
-          Esc                 back: close the open panel or menu; in play, pause
+          Esc                 back: close the open panel or menu; in play, pause; on the main menu, quit (asks first)
           F11, Alt+Enter      full screen on and off
           M                   sound on and off
         """;

@@ -7,7 +7,7 @@ namespace Brawn.Game.Save;
 /// <summary>A stored 32-bit float: finite, and from <see cref="Min"/> to <see cref="Max"/>.</summary>
 public sealed class FloatKey : SaveKey
 {
-    public FloatKey(string name, float defaultValue, float min, float max = float.MaxValue) : base(name, SaveKind.Float)
+    internal FloatKey(string name, float defaultValue, float min, float max = float.MaxValue) : base(name, SaveKind.Float)
     {
         Default = defaultValue;
         Min = min;
