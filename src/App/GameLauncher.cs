@@ -21,8 +21,10 @@ public static class GameLauncher
     /// <summary>An export holds the lock for a moment: a game starting meanwhile waits this long before it gives up.</summary>
     public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
-    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot = null)
+    /// <param name="stopRequested">True once a signal asked the run to end (see <see cref="StopSignals"/>).</param>
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot = null, Func<bool>? stopRequested = null)
     {
+        stopRequested ??= () => false;
         if (options.Help) { stdout.WriteLine(LaunchOptions.HelpText); return ExitOk; }
         if (options.Version) { stdout.WriteLine("brawn " + AppVersion.Current); return ExitOk; }
 
@@ -43,14 +45,19 @@ public static class GameLauncher
             return ExitUnusableData;
         }
         // Before anything runs: a mistyped output path must cost neither a save nor the run that was to be recorded.
+        string? report = null, screenshot = null;
         foreach (var (flag, file) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
         {
-            if (file != null && OutputPath.Problem(flag, file, dataDir) is string problem)
+            if (file == null) continue;
+            if (OutputPath.Problem(flag, file, dataDir, out string target) is string problem)
             {
                 stderr.WriteLine("brawn: " + problem);
                 return ExitUsage;
             }
+            if (flag == "--report") report = target;
+            else screenshot = target;
         }
+        options = options with { Report = report, Screenshot = screenshot };
         // Checked before the save is opened: a mistyped scene must not cost a backup.
         if (options.Scene != null && !GameScenes.Names(options.Dev).Contains(options.Scene))
         {
@@ -85,6 +92,7 @@ public static class GameLauncher
             // Opened once the save is: until then its lines wait in memory, and the last run's log stays as it was.
             log = new FileLog(stderr);
             log.Info("Brawn " + AppVersion.Current);
+            SaveTransfer.RemoveLeftovers(dataDir);
             StoreOpenResult opened;
             try { opened = SqlitePreferenceStore.Open(dataDir, log); }
             catch (NewerStoreVersionException ex)
@@ -97,7 +105,7 @@ public static class GameLauncher
                 throw new DataDirectoryException(Path.Combine(dataDir, SqlitePreferenceStore.FileName), OneLine(ex));
             }
             log.Open(Path.Combine(dataDir, DataDirectory.LogFileName));
-            return Play(options, balance, dataDir, opened, log, stdout, stderr, makeBot);
+            return Play(options, balance, dataDir, opened, log, stdout, stderr, makeBot, stopRequested);
         }
         catch (DataDirectoryException ex)
         {
@@ -144,20 +152,8 @@ public static class GameLauncher
     }
 
     private static int Play(LaunchOptions options, BalanceData balance, string dataDir, StoreOpenResult opened, FileLog log,
-        TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot)
+        TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot, Func<bool> interrupted)
     {
-        // Ctrl+C, a logout (SIGTERM) and a closed terminal (SIGHUP) all end the run as the window's close does: the last
-        // frame's changes committed, the report written. From here on, so that one during start-up does too.
-        bool interrupted = false;
-        var signals = new List<PosixSignalRegistration>();
-        if (!OperatingSystem.IsWindows())
-        {
-            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
-                signals.Add(PosixSignalRegistration.Create(signal, context => { context.Cancel = true; interrupted = true; }));
-        }
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
-        Console.CancelKeyPress += onCancel;
-
         // A damaged save was already reported (the log echoes errors to stderr) and kept beside the fresh one.
         var store = opened.Store;
         // The version that last wrote the save, so that a later one can tell where a save came from.
@@ -194,7 +190,8 @@ public static class GameLauncher
         int first = options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0;
         // Past every check that can end the start: the first backup is taken just before the run's first commit (so it is the
         // save as the last run left it), and a start that ends before play, as without a display, commits nothing.
-        new StoreBackups(dataDir, log).Attach(store, () => world.Clock.TimeExact);
+        var backups = new StoreBackups(dataDir, log);
+        backups.Attach(store, () => world.Clock.TimeExact);
         world.Services.Set(new ItemIcons(index => (uint)index < models.Count ? models.Get(index).Intact : null));
         world.Scenes.LoadSceneNow(first);
 
@@ -205,33 +202,26 @@ public static class GameLauncher
         var wall = Stopwatch.StartNew();
         int code = ExitOk;
         PhaseTimes? phases = null;
-        try
+        if (options.Headless)
         {
-            if (options.Headless)
-            {
-                phases = new PhaseTimes();
-                phases.Attach(world);
-                new FrameDriver(world, new RunCallbacks(options, bot, stats, () => interrupted, phases)).RunFixed(options.FixedStep);
-            }
-            else code = WindowHost.Run(world, new WindowSettings
-            {
-                Width = options.Width,
-                Height = options.Height,
-                Fullscreen = options.Fullscreen,
-                Placement = options.WindowGiven ? null : new WindowPlacementFile(Path.Combine(dataDir, "settings.json")),
-                Uncapped = options.Uncapped,
-                ScreenshotPath = options.Screenshot,
-                Development = options.Dev,
-                DrawBench = drawBench,
-            }, new RunCallbacks(options, bot, stats, () => interrupted));
+            phases = new PhaseTimes();
+            phases.Attach(world);
+            new FrameDriver(world, new RunCallbacks(options, bot, stats, interrupted, phases)).RunFixed(options.FixedStep);
         }
-        finally
+        else code = WindowHost.Run(world, new WindowSettings
         {
-            Console.CancelKeyPress -= onCancel;
-            foreach (var registration in signals) registration.Dispose();
-        }
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Placement = options.WindowGiven ? null : new WindowPlacementFile(Path.Combine(dataDir, DataDirectory.SettingsFileName)),
+            Uncapped = options.Uncapped,
+            ScreenshotPath = options.Screenshot,
+            Development = options.Dev,
+            DrawBench = drawBench,
+        }, new RunCallbacks(options, bot, stats, interrupted));
 
         world.Prefs.Commit();
+        backups.RecordEnd(world.Clock.TimeExact);
         if (!store.IsSaving)
         {
             // The game played on with its progress in memory; leaving with it unsaved is no clean run.

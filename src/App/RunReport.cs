@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Brawn.Game;
 using Brawn.Platform;
+using Brawn.Platform.Persistence;
 using Brawn.Platform.Raylib.Bench;
 
 namespace Brawn.App;
@@ -13,8 +14,13 @@ public static class RunReport
         var snapshot = GameSnapshot.Read(world);
         var session = world.Services.Get<SessionStats>();
         stats.SampleMemory();
-        var full = Path.GetFullPath(path);
-        using var stream = File.Create(full);
+        // A new file renamed over the old: never written into whatever else shares the old one's name.
+        ReplacingFile.Write(Path.GetFullPath(path), stream => WriteJson(stream, world, stats, wallSeconds, drawBench, phases, snapshot, session));
+    }
+
+    private static void WriteJson(Stream stream, World world, RunStats stats, double wallSeconds, DrawBenchResult? drawBench, PhaseTimes? phases,
+        GameSnapshot snapshot, SessionStats session)
+    {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("frames", stats.Frames);
@@ -70,6 +76,7 @@ public static class RunReport
         }
         w.WriteEndArray();
         w.WriteEndObject();
+        w.Flush();
     }
 
     private static void WriteHistogram(Utf8JsonWriter w, string name, FrameHistogram h)
