@@ -152,7 +152,7 @@ check() {
   done
   [[ $rid == win-* || -x $root/$exe ]] || fail "$archive: $exe is not executable"
   [[ -s $root/balance.json ]] || fail "$archive: balance.json is missing"
-  cmp -s "$root/balance.json" src/Game/scenes/balance/balance.json || fail "$archive: balance.json is not the game's"
+  cmp -s "$root/balance.json" src/Game.Data/scenes/balance/balance.json || fail "$archive: balance.json is not the game's"
   if [[ $rid == linux-* ]]; then
     [[ $(magic "$root/brawn.png" 8) == 89504e470d0a1a0a ]] || fail "$archive: brawn.png is missing or not a PNG"
     # Width and height, big-endian, in the PNG's header chunk.

@@ -13,7 +13,7 @@ internal static class BusyMoment
     public const int HouseIndex = 9;
     private const int SpawnEvery = 60;
 
-    public static DrawBench MakeBench()
+    public static DrawBench MakeBench(DrawBenchSide side, TextReader turns, TextWriter times)
     {
         int started = -1;
         return new DrawBench((world, frame) =>
@@ -36,6 +36,6 @@ internal static class BusyMoment
             ResourceManager.Instance(world)?.GetResource(ResourceType.Money)?.AddScatteredResource(50, target.Transform.Position);
             var confetti = CameraManager.Instance(world)?.confetti;
             if (confetti != null && confetti.IsAlive) confetti.Play();
-        });
+        }, side, turns, times);
     }
 }

@@ -64,6 +64,8 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: no scene named '{options.Scene}' (there are: {string.Join(", ", GameScenes.Names(options.Dev))})");
             return ExitUsage;
         }
+        // The bench's own process only starts and times its sides, each in a display and a data directory of its own.
+        if (options.BenchDraw && options.BenchSide == null) return DrawBenchRun.Run(options, stdout, stderr);
         bool transfer = options.ExportSave != null || options.ImportSave != null;
         // A start that cannot play must leave the data directory alone (no lock, no log, no backup).
         if (!options.Headless && !transfer && !DisplayProbe.TryOpen(out string noDisplay))
@@ -195,7 +197,7 @@ public static class GameLauncher
         world.Services.Set(new ItemIcons(index => (uint)index < models.Count ? models.Get(index).Intact : null));
         world.Scenes.LoadSceneNow(first);
 
-        var drawBench = options.BenchDraw ? BusyMoment.MakeBench() : null;
+        var drawBench = options.BenchSide is { } side ? BusyMoment.MakeBench(side, Console.In, stdout) : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
         var session = world.Services.Get<Brawn.Game.SessionStats>();
         var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact, () => world.Scenes.ActiveSceneIndex > 0);
@@ -228,10 +230,9 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: this run's progress could not be saved to {store.FilePath} ({store.LastError}); it is lost.");
             if (code == ExitOk) code = ExitFailure;
         }
-        if (drawBench?.Result is { } benched) stdout.WriteLine(benched);
         if (options.Report != null)
         {
-            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, drawBench?.Result, phases); }
+            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, phases); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine($"brawn: could not write the report to {options.Report}: {OneLine(ex)}");

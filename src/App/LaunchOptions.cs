@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brawn.Platform.Raylib.Bench;
 
 namespace Brawn.App;
 
@@ -32,6 +33,8 @@ public sealed record LaunchOptions
     public string? ImportSave { get; init; }
     public string? Balance { get; init; }
     public bool BenchDraw { get; init; }
+    /// <summary>One side of the draw bench, started by --bench-draw: draws a frame on each line of stdin.</summary>
+    public DrawBenchSide? BenchSide { get; init; }
 
     public const string HelpText = """
         Brawn: chop, break, grow stronger.
@@ -54,7 +57,8 @@ public sealed record LaunchOptions
           --fullscreen        open full screen
                               (without --width/--height/--fullscreen the window opens where it was last closed)
           --uncapped          no frame cap and no vsync (benchmarks)
-          --bench-draw        window: time our drawing at a busy moment against bare raylib calls, print both
+          --bench-draw        time our drawing at a busy moment against bare raylib calls, each in a process and
+                              a virtual display (Xvfb) of its own, taking turns frame by frame; print both
           --dev               development build: developer actions, demo scenes, debug view (F1)
           --scene NAME        with --dev: open a named scene instead of the game
           --balance FILE      the balance file to play with (default: balance.json beside the game)
@@ -105,6 +109,12 @@ public sealed record LaunchOptions
                 "--uncapped" => o with { Uncapped = true },
                 "--dev" => o with { Dev = true },
                 "--bench-draw" => o with { BenchDraw = true },
+                "--bench-draw-side" => o with { BenchSide = Value() switch
+                {
+                    "ours" => DrawBenchSide.Ours,
+                    "floor" => DrawBenchSide.Floor,
+                    var other => throw new UsageException($"--bench-draw-side wants ours or floor, not '{other}'"),
+                } },
                 "--scene" => o with { Scene = Value() },
                 "--balance" => o with { Balance = Value() },
                 "--trace-saves" => o with { TraceSaves = true },
@@ -115,7 +125,7 @@ public sealed record LaunchOptions
         }
         if (o.Scene != null && !o.Dev) throw new UsageException("--scene needs --dev");
         if (o.ExportSave != null && o.ImportSave != null) throw new UsageException("--export-save and --import-save can't be used together");
-        if (o.Headless && o.BenchDraw) throw new UsageException("--bench-draw needs the window (drop --headless)");
+        if (o.Headless && (o.BenchDraw || o.BenchSide != null)) throw new UsageException("--bench-draw needs the window (drop --headless)");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window (drop --headless)");
         return o;
     }

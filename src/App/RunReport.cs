@@ -9,7 +9,7 @@ namespace Brawn.App;
 /// <summary>The JSON summary written by --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, World world, RunStats stats, double wallSeconds, DrawBenchResult? drawBench = null, PhaseTimes? phases = null)
+    public static void Write(string path, World world, RunStats stats, double wallSeconds, PhaseTimes? phases = null)
     {
         var snapshot = GameSnapshot.Read(world);
         var session = world.Services.Get<SessionStats>();
@@ -54,16 +54,6 @@ public static class RunReport
             foreach (var (phase, us) in phases.MeanPerFrame()) w.WriteNumber(phase.ToString(), Math.Round(us, 2));
             w.WriteEndObject();
         }
-        if (drawBench != null)
-        {
-            w.WriteStartObject("drawBench");
-            w.WriteNumber("drawP50Ms", Math.Round(drawBench.DrawP50, 3));
-            w.WriteNumber("drawP95Ms", Math.Round(drawBench.DrawP95, 3));
-            w.WriteNumber("bareP50Ms", Math.Round(drawBench.BareP50, 3));
-            w.WriteNumber("bareP95Ms", Math.Round(drawBench.BareP95, 3));
-            w.WriteNumber("ratio", Math.Round(drawBench.Ratio, 2));
-            w.WriteEndObject();
-        }
         w.WriteStartArray("purchases");
         foreach (var p in session.Purchases)
         {
@@ -77,6 +67,25 @@ public static class RunReport
         w.WriteEndArray();
         w.WriteEndObject();
         w.Flush();
+    }
+
+    /// <summary>The report of a --bench-draw run, whose own process plays nothing: the bench's figures.</summary>
+    public static void WriteDrawBench(string path, DrawBenchResult bench, double wallSeconds)
+    {
+        using var stream = File.Create(Path.GetFullPath(path));
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
+        w.WriteStartObject("drawBench");
+        w.WriteNumber("drawP50Ms", Math.Round(bench.DrawP50, 3));
+        w.WriteNumber("drawP95Ms", Math.Round(bench.DrawP95, 3));
+        w.WriteNumber("bareP50Ms", Math.Round(bench.BareP50, 3));
+        w.WriteNumber("bareP95Ms", Math.Round(bench.BareP95, 3));
+        w.WriteNumber("ratio", Math.Round(bench.Ratio, 3));
+        w.WriteNumber("controlRatio", Math.Round(bench.ControlRatio, 3));
+        w.WriteBoolean("trustworthy", bench.Trustworthy);
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     private static void WriteHistogram(Utf8JsonWriter w, string name, FrameHistogram h)

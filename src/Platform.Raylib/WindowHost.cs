@@ -13,6 +13,9 @@ public static class WindowHost
     /// <summary>The longest logic step: after a stall (a drag of the window, a debugger) the game jumps, it does not race.</summary>
     public const float MaxStep = 0.1f;
 
+    /// <summary>Whether the game's window is multisampled.</summary>
+    internal const bool GameWindowMultisampled = true;
+
     /// <summary>Runs until the window is closed or the callbacks say stop; returns the process exit code.</summary>
     public static int Run(World world, WindowSettings settings, IFrameCallbacks callbacks)
     {
@@ -31,7 +34,9 @@ public static class WindowHost
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run keeps raylib from blocking in its event wait while minimised: we pace that ourselves.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // The bench's floor keeps the multisampled window it always had, whatever the game's own window does.
+        if (GameWindowMultisampled || settings.DrawBench?.Side == Bench.DrawBenchSide.Floor) flags |= ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (settings.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);

@@ -17,7 +17,7 @@ namespace Brawn.Game.Progression;
 /// </remarks>
 public sealed class TutorialController : MonoSingleton<TutorialController>
 {
-    public const int FinishedIndex = 4;
+    public const int FinishedIndex = GameLimits.TutorialFinishedStep;
 
     /// <summary>Long enough for every component of the stage to have run its first frame.</summary>
     public const float ResumeDelay = 0.1f;

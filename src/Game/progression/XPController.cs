@@ -14,7 +14,7 @@ namespace Brawn.Game.Progression;
 /// </summary>
 public sealed class XPController : MonoSingleton<XPController>
 {
-    public const float DefaultRequirement = 50f;
+    public const float DefaultRequirement = GameLimits.DefaultRequirement;
     public const float FillDuration = 0.8f;
 
     public Label? next_level;

@@ -6,7 +6,7 @@ namespace Brawn.Game.Progression;
 /// <summary>The player's level and the experience each level requires.</summary>
 public sealed class XPManager : MonoSingleton<XPManager>
 {
-    public const int MaxLevel = 100;
+    public const int MaxLevel = GameLimits.MaxLevel;
 
     /// <summary>Experience required to finish each level; levels past the end use the last entry.</summary>
     public float[] required_values = [XPController.DefaultRequirement];

@@ -6,7 +6,7 @@ namespace Brawn.Game.Scenes;
 public static class GameScenes
 {
     public const string EntrySceneName = "Entry";
-    public const int StageCount = 3;
+    public const int StageCount = GameLimits.StageCount;
 
     public static string StageName(int stage) => "Stage " + stage;
 

@@ -63,7 +63,7 @@ public static class SoundBuilder
         .Noise(0.12f, 0.18f, 0.9f, 16f, 1900f, 500f, 0.55f, attack: 0.01f)
         .Noise(0f, 0.26f, 0.35f, 9f, 180f, 420f, 1.2f, attack: 0.08f)
         .LowPass(3200f)
-        .ToClip(GameSounds.SwingSound, voices: 3, peak: 0.55f);
+        .ToClip(SoundNames.Swing, voices: 3, peak: 0.55f);
 
     /// <summary>A dry knock: a few short wooden modes over a click.</summary>
     private static SoundClip HitWood() => new Synth(0.18f, seed: 12)
@@ -72,7 +72,7 @@ public static class SoundBuilder
         .Tone(0f, 0.06f, 1260f, 1230f, 0.25f, 90f)
         .Noise(0f, 0.03f, 0.7f, 130f, 2600f, 1700f, 0.8f)
         .Drive(1.6f)
-        .ToClip(GameSounds.HitWoodSound, voices: 4);
+        .ToClip(SoundNames.HitWood, voices: 4);
 
     /// <summary>A heavy thud with grit: a falling low tone, a dull burst and a few crumbs.</summary>
     private static SoundClip HitStone() => new Synth(0.24f, seed: 13)
@@ -81,7 +81,7 @@ public static class SoundBuilder
         .Grains(0.004f, 0.09f, 12, 0.01f, 0.35f, 900f, 3200f)
         .Drive(2f)
         .LowPass(4200f)
-        .ToClip(GameSounds.HitStoneSound, voices: 4);
+        .ToClip(SoundNames.HitStone, voices: 4);
 
     /// <summary>A clank: inharmonic partials that ring on over a short thunk.</summary>
     private static SoundClip HitMetal()
@@ -91,7 +91,7 @@ public static class SoundBuilder
             .Noise(0f, 0.02f, 0.8f, 150f, 4200f, 3000f, 0.5f);
         (float Ratio, float Amp, float Decay)[] partials = { (1f, 0.6f, 7f), (2.32f, 0.45f, 10f), (3.44f, 0.35f, 13f), (5.1f, 0.22f, 18f), (6.9f, 0.14f, 25f) };
         foreach (var (ratio, amp, decay) in partials) s.Tone(0f, 0.6f, 520f * ratio, 518f * ratio, amp, decay);
-        return s.ToClip(GameSounds.HitMetalSound, voices: 4, peak: 0.7f);
+        return s.ToClip(SoundNames.HitMetal, voices: 4, peak: 0.7f);
     }
 
     /// <summary>A light hollow tick.</summary>
@@ -100,7 +100,7 @@ public static class SoundBuilder
         .Tone(0f, 0.05f, 3100f, 3000f, 0.3f, 110f)
         .Tone(0f, 0.08f, 330f, 260f, 0.45f, 45f)
         .Noise(0f, 0.015f, 0.7f, 200f, 5000f, 4000f, 0.6f)
-        .ToClip(GameSounds.HitPlasticSound, voices: 4, peak: 0.7f);
+        .ToClip(SoundNames.HitPlastic, voices: 4, peak: 0.7f);
 
     /// <summary>A soft stuffed thump with a little squeak in it.</summary>
     private static SoundClip HitPlush() => new Synth(0.22f, seed: 16)
@@ -108,7 +108,7 @@ public static class SoundBuilder
         .Tone(0f, 0.2f, 120f, 78f, 0.8f, 18f, attack: 0.01f)
         .LowPass(1600f)
         .Tone(0.02f, 0.13f, 880f, 1250f, 0.12f, 9f, attack: 0.02f, vibratoHz: 18f, vibratoDepth: 0.04f)
-        .ToClip(GameSounds.HitPlushSound, voices: 4);
+        .ToClip(SoundNames.HitPlush, voices: 4);
 
     /// <summary>A crunch of debris over a low boom, then a sparkle of bright pings.</summary>
     private static SoundClip Break()
@@ -127,7 +127,7 @@ public static class SoundBuilder
             s.Tone(at, 0.32f, notes[i], notes[i], 0.2f, 13f, attack: 0.008f)
              .Tone(at, 0.2f, notes[i] * 2.01f, notes[i] * 2.01f, 0.07f, 22f, attack: 0.008f);
         }
-        return s.ToClip(GameSounds.BreakSound, voices: 2, peak: 0.85f);
+        return s.ToClip(SoundNames.Break, voices: 2, peak: 0.85f);
     }
 
     /// <summary>The classic two-note ding, B then a bright E.</summary>
@@ -135,7 +135,7 @@ public static class SoundBuilder
         .Tone(0f, 0.08f, 988f, 988f, 0.32f, 6f, Waveform.Square)
         .Tone(0.07f, 0.29f, 1319f, 1319f, 0.34f, 9f, Waveform.Square)
         .Tone(0.07f, 0.29f, 2638f, 2638f, 0.2f, 12f)
-        .ToClip(GameSounds.CoinSound, voices: 6, peak: 0.5f);
+        .ToClip(SoundNames.Coin, voices: 6, peak: 0.5f);
 
     /// <summary>Ka-ching: the drawer's clack and rattle, then two bells, the second higher.</summary>
     private static SoundClip Purchase()
@@ -150,7 +150,7 @@ public static class SoundBuilder
              .Tone(at, length, hz * 2f, hz * 2f, 0.2f, decay * 1.5f)
              .Tone(at, length, hz * 3f, hz * 3f, 0.1f, decay * 2f);
         }
-        return s.ToClip(GameSounds.PurchaseSound, voices: 2, peak: 0.7f);
+        return s.ToClip(SoundNames.Purchase, voices: 2, peak: 0.7f);
     }
 
     /// <summary>A cartoon boing that sags, under a tired groan.</summary>
@@ -158,10 +158,10 @@ public static class SoundBuilder
         .Tone(0f, 0.75f, 330f, 70f, 0.8f, 3.5f, Waveform.Triangle, attack: 0.005f, vibratoHz: 11f, vibratoDepth: 0.08f)
         .Tone(0f, 0.65f, 140f, 92f, 0.4f, 3f, Waveform.Saw, attack: 0.05f, vibratoHz: 5f, vibratoDepth: 0.03f)
         .LowPass(1500f)
-        .ToClip(GameSounds.ExhaustedSound, voices: 1, peak: 0.7f);
+        .ToClip(SoundNames.Exhausted, voices: 1, peak: 0.7f);
 
     private static SoundClip Click() => new Synth(0.05f, seed: 21)
         .Tone(0f, 0.05f, 1800f, 1200f, 0.5f, 90f, Waveform.Triangle)
         .Noise(0f, 0.01f, 0.4f, 300f, 4000f, 4000f, 0.8f)
-        .ToClip(GameSounds.ClickSound, voices: 2, peak: 0.45f);
+        .ToClip(SoundNames.Click, voices: 2, peak: 0.45f);
 }

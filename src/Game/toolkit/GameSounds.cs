@@ -16,19 +16,6 @@ namespace Brawn.Game.Toolkit;
 /// </summary>
 public sealed class GameSounds : MonoSingleton<GameSounds>
 {
-
-    public const string SwingSound = "swing";
-    public const string HitWoodSound = "hit wood";
-    public const string HitStoneSound = "hit stone";
-    public const string HitMetalSound = "hit metal";
-    public const string HitPlasticSound = "hit plastic";
-    public const string HitPlushSound = "hit plush";
-    public const string BreakSound = "break";
-    public const string CoinSound = "coin";
-    public const string PurchaseSound = "purchase";
-    public const string ExhaustedSound = "exhausted";
-    public const string ClickSound = "click";
-
     /// <summary>Game seconds between two coin dings: a burst of forty coins lands as a quick run of dings, not a wall of noise.</summary>
     public const float CoinGap = 0.07f;
 
@@ -53,25 +40,25 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
     public bool Muted => World.Audio.Muted;
 
     // Volumes leave room for a hit, the break and a run of coins to sound together without clipping.
-    public static void Swing(World world) => Instance(world)?.PlayJittered(SwingSound, 0.35f, 0.08f);
+    public static void Swing(World world) => Instance(world)?.PlayJittered(SoundNames.Swing, 0.35f, 0.08f);
 
     public static void Hit(BreakableObject target)
     {
         var sounds = Instance(target.World);
         // The item catalogue gives each template its sound; an object without one thuds like stone.
-        sounds?.PlayJittered(target.hitSound ?? HitStoneSound, 0.55f, 0.06f);
+        sounds?.PlayJittered(target.hitSound ?? SoundNames.HitStone, 0.55f, 0.06f);
     }
 
     /// <summary>The burst; large objects break deeper.</summary>
     public static void Break(BreakableObject target)
     {
         var sounds = Instance(target.World);
-        sounds?.PlayJittered(BreakSound, 0.65f, 0.04f, target.isLarge ? 0.78f : 1f);
+        sounds?.PlayJittered(SoundNames.Break, 0.65f, 0.04f, target.isLarge ? 0.78f : 1f);
     }
 
-    public static void Purchase(World world) => Instance(world)?.PlayJittered(PurchaseSound, 0.55f, 0f);
+    public static void Purchase(World world) => Instance(world)?.PlayJittered(SoundNames.Purchase, 0.55f, 0f);
 
-    public static void Exhausted(World world) => Instance(world)?.PlayJittered(ExhaustedSound, 0.6f, 0.03f);
+    public static void Exhausted(World world) => Instance(world)?.PlayJittered(SoundNames.Exhausted, 0.6f, 0.03f);
 
     /// <summary>One coin landed on the counter.</summary>
     public static void Coin(World world) => Instance(world)?.CoinLanded();
@@ -88,7 +75,7 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
         _money = ResourceManager.Instance(World)?.GetResource(ResourceType.Money);
         _onMoney = OnMoneyChanged;
         if (_money != null) _money.ResourceChangedEvent += _onMoney;
-        _onUpgrade = _ => PlayJittered(PurchaseSound, 0.55f, 0f);
+        _onUpgrade = _ => PlayJittered(SoundNames.Purchase, 0.55f, 0f);
         foreach (var upgrade in World.FindAll<UpgradeButton>(includeInactive: true))
         {
             upgrade.UpgradeLeveledUpEvent += _onUpgrade;
@@ -116,7 +103,7 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
         SaveSchema.Muted.Set(World.Prefs, muted ? 1 : 0);
         ShowMuteState();
         // Coming back on says so.
-        if (!muted) World.Audio.Play(ClickSound, 0.4f);
+        if (!muted) World.Audio.Play(SoundNames.Click, 0.4f);
     }
 
     private void ShowMuteState()
@@ -140,7 +127,7 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
         _lastCoin = now;
         // A run climbs by whole tones, so a burst of coins rings up like a little tune.
         float pitch = MathF.Pow(2f, _coinRun * 2f / 12f);
-        PlayJittered(CoinSound, 0.3f, 0.02f, pitch);
+        PlayJittered(SoundNames.Coin, 0.3f, 0.02f, pitch);
     }
 
     private void PlayJittered(string name, float volume, float jitter, float pitch = 1f)

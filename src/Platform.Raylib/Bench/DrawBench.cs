@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Brawn.Platform.Rendering;
 using Raylib_cs;
@@ -7,60 +8,54 @@ using static Raylib_cs.Raylib;
 namespace Brawn.Platform.Raylib.Bench;
 
 /// <summary>
-/// Times our frames at a busy moment against the same meshes through plain DrawMesh with raylib's default
-/// material into the window as it is (multisampled; no sky, outline, shadows, particles or UI): the floor our
-/// drawing could reach. Each world step (a fixed 1/60, outside the timed part) is drawn both ways.
+/// One side of the draw bench, in a process and a window of its own: each turn it is given, it steps the busy
+/// moment once (a fixed 1/60, untimed) and draws it, timed from the start of the frame to the end of the swap with
+/// the GL waited for. The floor is the same meshes through plain DrawMesh with raylib's default material into the
+/// window as it is (multisampled; no sky, outline, shadows, particles or UI): what our drawing could reach.
 /// </summary>
 public sealed class DrawBench : IFrameCallbacks
 {
+    /// <summary>What a side prints after each turn, followed by the frame's milliseconds.</summary>
+    public const string FramePrefix = "bench-frame ";
+
     private const float Step = 1f / 60f;
 
     /// <param name="beforeStep">Called before every world step with the frame number: sets up and keeps the scene busy.</param>
-    public DrawBench(Action<World, int> beforeStep, int frames = 600, int warmupFrames = 300)
+    /// <param name="turns">One line per turn; the side stops at its end.</param>
+    /// <param name="times">Where each turn's time goes, one line each.</param>
+    public DrawBench(Action<World, int> beforeStep, DrawBenchSide side, TextReader turns, TextWriter times)
     {
         _beforeStep = beforeStep;
-        Frames = frames;
-        WarmupFrames = warmupFrames;
+        Side = side;
+        _turns = turns;
+        _times = times;
     }
 
     private readonly Action<World, int> _beforeStep;
+    private readonly TextReader _turns;
+    private readonly TextWriter _times;
     private int _frame;
 
-    public int Frames { get; }
-    public int WarmupFrames { get; }
-    public DrawBenchResult? Result { get; private set; }
+    public DrawBenchSide Side { get; }
 
     internal long Run(World world, FrameRenderer renderer)
     {
         var driver = new FrameDriver(world, this);
-        var ours = new double[Frames];
-        var bare = new double[Frames];
         var material = LoadMaterialDefault();
         try
         {
-            var meshes = renderer.Scene.Meshes;
-            // Frame by frame, both over the same stepped scene, so a busier or quieter moment (or a busier machine)
-            // falls on both alike; which goes first alternates, and each is waited for to the end, so neither
-            // pays for what the other left unfinished.
-            for (int i = 0; i < WarmupFrames + Frames; i++)
+            while (_turns.ReadLine() != null)
             {
-                if (!Advance(driver)) return _frame;
-                double oursMs = 0, bareMs = 0;
-                for (int k = 0; k < 2; k++)
-                {
-                    bool oursNow = (k == 0) == (i % 2 == 0);
-                    long t = Stopwatch.GetTimestamp();
-                    BeginDrawing();
-                    if (oursNow) renderer.Draw(world, _frame);
-                    else DrawBare(world, meshes, material, _frame);
-                    EndDrawing();
-                    Drawing.GlRenderer.Finish();
-                    double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-                    if (oursNow) oursMs = ms; else bareMs = ms;
-                }
-                if (i < WarmupFrames) continue;
-                ours[i - WarmupFrames] = oursMs;
-                bare[i - WarmupFrames] = bareMs;
+                if (!Advance(driver)) break;
+                long t = Stopwatch.GetTimestamp();
+                BeginDrawing();
+                if (Side == DrawBenchSide.Ours) renderer.Draw(world, _frame);
+                else DrawBare(world, renderer.Scene.Meshes, material, _frame);
+                EndDrawing();
+                Drawing.GlRenderer.Finish();
+                double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                _times.WriteLine(FramePrefix + ms.ToString("R", CultureInfo.InvariantCulture));
+                _times.Flush();
             }
         }
         finally
@@ -68,7 +63,6 @@ public sealed class DrawBench : IFrameCallbacks
             // Frees the maps only: shader and texture are raylib's defaults.
             UnloadMaterial(material);
         }
-        Result = new DrawBenchResult(Percentile(ours, 0.50), Percentile(ours, 0.95), Percentile(bare, 0.50), Percentile(bare, 0.95));
         return _frame;
     }
 
@@ -109,12 +103,5 @@ public sealed class DrawBench : IFrameCallbacks
         }
         EndMode3D();
         meshes.Sweep(frame);
-    }
-
-    private static double Percentile(double[] values, double p)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 }

@@ -362,7 +362,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>A digest of the committed rows (see <see cref="StoreFile.RowsDigest"/>), or null when none are committed.</summary>
-    internal byte[]? CommittedRowsDigest()
+    internal Hash128? CommittedRowsDigest()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         return StoreFile.RowsDigest(_connection);

@@ -159,14 +159,14 @@ public sealed partial class StoreBackups
         }
     }
 
-    private static bool SameAs(byte[] ours, string backup)
+    private static bool SameAs(Hash128 ours, string backup)
     {
         try
         {
             // Never opened unless it is a plain file: SQLite would wait for ever on a FIFO named like a copy.
             if (!FileEntry.Lstat(backup).IsRegular) return false;
             var theirs = StoreFile.ReadOnly(backup, tidy: false, StoreFile.RowsDigest);
-            return theirs is not null && ours.AsSpan().SequenceEqual(theirs);
+            return theirs == ours;
         }
         catch (Microsoft.Data.Sqlite.SqliteException)
         {

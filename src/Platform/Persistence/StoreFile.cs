@@ -540,32 +540,48 @@ internal static class StoreFile
     }
 
     /// <summary>A digest of every row of the table, or null when it holds none: two files with equal digests hold the same save.</summary>
-    public static byte[]? RowsDigest(SqliteConnection connection)
+    public static Hash128? RowsDigest(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, ivalue, fvalue, svalue FROM prefs ORDER BY key";
         using var reader = command.ExecuteReader();
-        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        var digest = new Digest128();
         bool any = false;
+        Span<byte> tag = stackalloc byte[1];
         while (reader.Read())
         {
             any = true;
-            var row = new System.Text.StringBuilder();
             for (int c = 0; c < 5; c++)
             {
+                // Each value goes in with its storage class and, for text, its length, so no two rows read alike.
                 object value = reader.GetValue(c);
-                // Doubles in their round-trip form, so that no two different values print alike.
-                row.Append(value switch
+                switch (value)
                 {
-                    DBNull => "\\N",
-                    double d => d.ToString("R", CultureInfo.InvariantCulture),
-                    long l => l.ToString(CultureInfo.InvariantCulture),
-                    _ => "'" + Convert.ToString(value, CultureInfo.InvariantCulture)!.Replace("'", "''", StringComparison.Ordinal) + "'",
-                }).Append('\u0001');
+                    case DBNull:
+                        tag[0] = 0;
+                        digest.Append(tag);
+                        break;
+                    case long l:
+                        tag[0] = 1;
+                        digest.Append(tag);
+                        digest.Append(l);
+                        break;
+                    case double d:
+                        tag[0] = 2;
+                        digest.Append(tag);
+                        digest.Append(BitConverter.DoubleToInt64Bits(d));
+                        break;
+                    default:
+                        byte[] text = value is byte[] blob ? blob : System.Text.Encoding.UTF8.GetBytes(Convert.ToString(value, CultureInfo.InvariantCulture)!);
+                        tag[0] = value is byte[] ? (byte)4 : (byte)3;
+                        digest.Append(tag);
+                        digest.Append(text.LongLength);
+                        digest.Append(text);
+                        break;
+                }
             }
-            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(row.Append('\u0002').ToString()));
         }
-        return any ? hash.GetHashAndReset() : null;
+        return any ? digest.Finish() : null;
     }
 
     /// <summary>Sets the kind and value columns for one stored value.</summary>

@@ -23,9 +23,9 @@ public sealed class ThreeItemCatalogueTests
 
     private static readonly ItemCatalogue Three = new(
     [
-        new("Crate", "Test Crate", ItemSize.Small, ItemScenery.Ground, GameSounds.HitWoodSound, Crate),
-        new("Tower", "Test Tower", ItemSize.Large, ItemScenery.Ground, GameSounds.HitStoneSound, Tower),
-        new("Moon", "Test Moon", ItemSize.Large, ItemScenery.Space, GameSounds.HitMetalSound, Moon),
+        new("Crate", "Test Crate", ItemSize.Small, ItemScenery.Ground, SoundNames.HitWood, Crate),
+        new("Tower", "Test Tower", ItemSize.Large, ItemScenery.Ground, SoundNames.HitStone, Tower),
+        new("Moon", "Test Moon", ItemSize.Large, ItemScenery.Space, SoundNames.HitMetal, Moon),
     ]);
 
     private static VoxelModel Crate()
@@ -87,7 +87,7 @@ public sealed class ThreeItemCatalogueTests
         var kinds = manager.breakableObjects.Select(t => t.GetComponent<BreakableObject>()!).ToArray();
         Assert.Equal([typeof(BreakableObject), typeof(LargeBreakableObject), typeof(LargeBreakableObject)], kinds.Select(k => k.GetType()));
         Assert.Equal([false, false, true], kinds.Select(k => k.playsInSpace));
-        Assert.Equal([GameSounds.HitWoodSound, GameSounds.HitStoneSound, GameSounds.HitMetalSound], kinds.Select(k => k.hitSound));
+        Assert.Equal([SoundNames.HitWood, SoundNames.HitStone, SoundNames.HitMetal], kinds.Select(k => k.hitSound));
         Assert.Equal(["Test Crate", "Test Tower", "Test Moon"], InventoryManager.Instance(world)!.itemButtons.Select(b => b.itemName));
         Assert.Same(Three, ItemModels.For(world).Catalogue);
 

@@ -140,19 +140,19 @@ public sealed class StageChopLoopTests
             if (tapping && frame % 12 == 0) world.Touch.Press(0, point);
             if (release) world.Touch.Release(0, point);
             bool broken = item.IsBroken;
-            int swings = audio.Count(GameSounds.SwingSound);
+            int swings = audio.Count(SoundNames.Swing);
             game.Step();
-            if (release) releases.Add((world.Clock.TimeExact, broken, audio.Count(GameSounds.SwingSound) > swings));
+            if (release) releases.Add((world.Clock.TimeExact, broken, audio.Count(SoundNames.Swing) > swings));
             if (brokenAt < 0 && item.IsBroken)
             {
-                (brokenAt, swingsAtBreak) = (world.Clock.TimeExact, audio.Count(GameSounds.SwingSound));
+                (brokenAt, swingsAtBreak) = (world.Clock.TimeExact, audio.Count(SoundNames.Swing));
                 // The automatic chop waits at least as long as the object is away.
                 Assert.True(AutoChopmanager.Instance(world)!.current_delay >= item.restoration_cooldown);
             }
             if (brokenAt >= 0 && backAt < 0 && !item.IsBroken)
             {
                 backAt = world.Clock.TimeExact;
-                Assert.Equal(swingsAtBreak, audio.Count(GameSounds.SwingSound));
+                Assert.Equal(swingsAtBreak, audio.Count(SoundNames.Swing));
             }
         }
 

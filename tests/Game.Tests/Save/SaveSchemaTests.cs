@@ -1,3 +1,4 @@
+using Brawn.Game.Progression;
 using Brawn.Game.Resources;
 using Brawn.Game.Save;
 using Brawn.Game.Scenes.Balance;
@@ -55,5 +56,12 @@ public class SaveSchemaTests
         Assert.Equal(keys.Count, keys.Select(k => k.Name).Distinct(StringComparer.Ordinal).Count());
         foreach (var key in keys)
             Assert.True(key.Check(key.BoxedDefault, Balance) == null, $"{key.Name}: the default {key.BoxedDefault} is out of its own range");
+    }
+
+    [Fact]
+    public void TheItemStateRange_IsTheItemButtonsStates()
+    {
+        var states = Enum.GetValues<BuyableButton.State>().Select(s => (int)s).Order();
+        Assert.Equal(Enumerable.Range(GameLimits.ItemStateMin, GameLimits.ItemStateMax - GameLimits.ItemStateMin + 1), states);
     }
 }

@@ -23,7 +23,7 @@ public sealed class GameSoundsTests
         stage.Game.RunFor(1.5f);
 
         Assert.Equal(before + 40, stage.Money.GetResource());
-        int dings = stage.Audio.Count(GameSounds.CoinSound);
+        int dings = stage.Audio.Count(SoundNames.Coin);
         Assert.InRange(dings, 2, 10);
     }
 
@@ -38,17 +38,17 @@ public sealed class GameSoundsTests
         stage.Money.SetResource(0);
         stage.Game.Step();
         button.OnPointerClick(new PointerEventData());
-        Assert.Equal(0, stage.Audio.Count(GameSounds.PurchaseSound));
+        Assert.Equal(0, stage.Audio.Count(SoundNames.Purchase));
 
         stage.Money.SetResource(100_000);
         stage.Game.Step();
-        int coins = stage.Audio.Count(GameSounds.CoinSound);
+        int coins = stage.Audio.Count(SoundNames.Coin);
         button.OnPointerClick(new PointerEventData());
         stage.Game.RunFor(1f);
 
         Assert.Equal(1, upgrade.GetUpgradeLevel());
-        Assert.Equal(1, stage.Audio.Count(GameSounds.PurchaseSound));
-        Assert.Equal(coins, stage.Audio.Count(GameSounds.CoinSound));
+        Assert.Equal(1, stage.Audio.Count(SoundNames.Purchase));
+        Assert.Equal(coins, stage.Audio.Count(SoundNames.Coin));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class GameSoundsTests
             Assert.Equal(1, prefs.GetInt(SaveSchema.Muted.Name));
             Assert.Equal("speaker muted", icon.Sprite!.Name);
             GameSounds.Swing(stage.World);
-            Assert.Equal(0, stage.Audio.Count(GameSounds.SwingSound));
+            Assert.Equal(0, stage.Audio.Count(SoundNames.Swing));
 
             // The next stage (and the next launch) starts muted.
             stage.World.Scenes.LoadSceneNow(stage.World.Scenes.ActiveSceneIndex);
@@ -78,16 +78,16 @@ public sealed class GameSoundsTests
             Assert.False(stage.World.Audio.Muted);
             Assert.Equal(0, prefs.GetInt(SaveSchema.Muted.Name));
             Assert.Equal("speaker", stage.Sounds.muteIcon!.Sprite!.Name);
-            Assert.Equal(1, stage.Audio.Count(GameSounds.ClickSound));
+            Assert.Equal(1, stage.Audio.Count(SoundNames.Click));
         }
         using var again = new SoundStage(prefs);
         Assert.False(again.World.Audio.Muted);
     }
 
     [Theory]
-    [InlineData(0, GameSounds.HitWoodSound)]
-    [InlineData(1, GameSounds.HitStoneSound)]
-    [InlineData(7, GameSounds.HitPlushSound)]
+    [InlineData(0, SoundNames.HitWood)]
+    [InlineData(1, SoundNames.HitStone)]
+    [InlineData(7, SoundNames.HitPlush)]
     public void Hit_SoundsLikeTheItemInPlay(int item, string sound)
     {
         using var stage = new SoundStage();

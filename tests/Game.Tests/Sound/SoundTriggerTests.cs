@@ -26,10 +26,10 @@ public sealed class SoundTriggerTests
         var item = stage.Item;
 
         TapItem(stage);
-        Assert.Equal(1, stage.Audio.Count(GameSounds.SwingSound));
-        Assert.Equal(0, stage.Audio.Count(GameSounds.HitWoodSound));
+        Assert.Equal(1, stage.Audio.Count(SoundNames.Swing));
+        Assert.Equal(0, stage.Audio.Count(SoundNames.HitWood));
         stage.Game.RunFor(0.25f);
-        Assert.Equal(1, stage.Audio.Count(GameSounds.HitWoodSound));
+        Assert.Equal(1, stage.Audio.Count(SoundNames.HitWood));
 
         int taps = 1;
         while (!item.IsBroken && taps < 40)
@@ -39,8 +39,8 @@ public sealed class SoundTriggerTests
             stage.Game.RunFor(0.3f);
         }
         Assert.True(item.IsBroken);
-        Assert.Equal(1, stage.Audio.Count(GameSounds.BreakSound));
-        Assert.Equal(taps, stage.Audio.Count(GameSounds.HitWoodSound));
+        Assert.Equal(1, stage.Audio.Count(SoundNames.Break));
+        Assert.Equal(taps, stage.Audio.Count(SoundNames.HitWood));
         Assert.Empty(stage.Audio.MissingNames);
     }
 
@@ -58,12 +58,12 @@ public sealed class SoundTriggerTests
             stage.Game.RunFor(0.3f);
         }
         Assert.True(stamina.isEmpty);
-        int swings = stage.Audio.Count(GameSounds.SwingSound);
+        int swings = stage.Audio.Count(SoundNames.Swing);
         TapItem(stage);
         TapItem(stage);
 
-        Assert.Equal(1, stage.Audio.Count(GameSounds.ExhaustedSound));
-        Assert.Equal(swings, stage.Audio.Count(GameSounds.SwingSound));
+        Assert.Equal(1, stage.Audio.Count(SoundNames.Exhausted));
+        Assert.Equal(swings, stage.Audio.Count(SoundNames.Swing));
     }
 
     [Fact]
@@ -75,13 +75,13 @@ public sealed class SoundTriggerTests
 
         inventory.currentBuyableButton = inventory.itemButtons[1];
         inventory.BuyItem();
-        Assert.Equal(1, stage.Audio.Count(GameSounds.PurchaseSound));
+        Assert.Equal(1, stage.Audio.Count(SoundNames.Purchase));
 
         inventory.currentBuyableButton = inventory.itemButtons[0];
         inventory.BuyItem();
         stage.World.Scenes.LoadSceneNow(stage.World.Scenes.ActiveSceneIndex);
         stage.Game.Step(5);
 
-        Assert.Equal(1, stage.Audio.Count(GameSounds.PurchaseSound));
+        Assert.Equal(1, stage.Audio.Count(SoundNames.Purchase));
     }
 }

@@ -5,7 +5,7 @@ namespace Brawn.Game.Scenes.Models;
 
 /// <summary>
 /// A sparse grid of voxels, each holding an index into the model's palette. Shapes are drawn with the
-/// fill, paint and carve helpers; <see cref="VoxelMesher"/> turns the result into a mesh.
+/// fill, paint and carve helpers; the voxel mesher turns the result into a mesh.
 /// </summary>
 public sealed class VoxelModel
 {

@@ -11,7 +11,7 @@ namespace Brawn.Game.Scenes;
 /// never rename one.
 /// </param>
 /// <param name="DisplayName">The name the inventory and the buy panel show.</param>
-/// <param name="HitSound">The clip a hit plays, one of the hit sounds of <see cref="Toolkit.GameSounds"/>.</param>
+/// <param name="HitSound">The clip a hit plays, one of the hit sounds of <see cref="Toolkit.SoundNames"/>.</param>
 /// <param name="Recipe">Draws the intact model in voxels; the damage states, chips and burst are made from it.</param>
 public sealed record ItemEntry(string Key, string DisplayName, ItemSize Size, ItemScenery Scenery, string HitSound, Func<VoxelModel> Recipe)
 {

@@ -16,21 +16,21 @@ public sealed class ItemCatalogue
     /// <summary>The game's own items. An item's place here is part of its save keys ("ch_3_buttonState"): add new ones at the end.</summary>
     public static ItemCatalogue Standard { get; } = new(
     [
-        new("WoodenBox", "Wooden Box", ItemSize.Small, ItemScenery.Ground, GameSounds.HitWoodSound, ItemRecipes.WoodenBox),
-        new("Brick", "Brick", ItemSize.Small, ItemScenery.Ground, GameSounds.HitStoneSound, ItemRecipes.Brick),
-        new("Pencil", "Pencil", ItemSize.Small, ItemScenery.Ground, GameSounds.HitWoodSound, ItemRecipes.Pencil),
-        new("Shield", "Shield", ItemSize.Small, ItemScenery.Ground, GameSounds.HitMetalSound, ItemRecipes.Shield),
-        new("ThorHammer", "Thor's Hammer", ItemSize.Small, ItemScenery.Ground, GameSounds.HitMetalSound, ItemRecipes.Hammer),
-        new("PlayStation", "Game Console", ItemSize.Small, ItemScenery.Ground, GameSounds.HitPlasticSound, ItemRecipes.GameConsole),
-        new("Alphabet", "Alphabet", ItemSize.Small, ItemScenery.Ground, GameSounds.HitPlasticSound, ItemRecipes.Alphabet),
-        new("Hugi", "Huggy", ItemSize.Small, ItemScenery.Ground, GameSounds.HitPlushSound, ItemRecipes.PlushMonster),
-        new("Car", "Car", ItemSize.Large, ItemScenery.Ground, GameSounds.HitMetalSound, ItemRecipes.Car),
-        new("House", "House", ItemSize.Large, ItemScenery.Ground, GameSounds.HitStoneSound, ItemRecipes.House),
-        new("Building", "Building", ItemSize.Large, ItemScenery.Ground, GameSounds.HitStoneSound, ItemRecipes.Building),
-        new("Plane", "Plane", ItemSize.Large, ItemScenery.Ground, GameSounds.HitMetalSound, ItemRecipes.Plane),
-        new("Ship", "Ship", ItemSize.Large, ItemScenery.Ground, GameSounds.HitMetalSound, ItemRecipes.Ship),
-        new("Rocket", "Rocket", ItemSize.Large, ItemScenery.Ground, GameSounds.HitMetalSound, ItemRecipes.Rocket),
-        new("Planet", "Planet", ItemSize.Large, ItemScenery.Space, GameSounds.HitStoneSound, ItemRecipes.Planet),
+        new("WoodenBox", "Wooden Box", ItemSize.Small, ItemScenery.Ground, SoundNames.HitWood, ItemRecipes.WoodenBox),
+        new("Brick", "Brick", ItemSize.Small, ItemScenery.Ground, SoundNames.HitStone, ItemRecipes.Brick),
+        new("Pencil", "Pencil", ItemSize.Small, ItemScenery.Ground, SoundNames.HitWood, ItemRecipes.Pencil),
+        new("Shield", "Shield", ItemSize.Small, ItemScenery.Ground, SoundNames.HitMetal, ItemRecipes.Shield),
+        new("ThorHammer", "Thor's Hammer", ItemSize.Small, ItemScenery.Ground, SoundNames.HitMetal, ItemRecipes.Hammer),
+        new("PlayStation", "Game Console", ItemSize.Small, ItemScenery.Ground, SoundNames.HitPlastic, ItemRecipes.GameConsole),
+        new("Alphabet", "Alphabet", ItemSize.Small, ItemScenery.Ground, SoundNames.HitPlastic, ItemRecipes.Alphabet),
+        new("Hugi", "Huggy", ItemSize.Small, ItemScenery.Ground, SoundNames.HitPlush, ItemRecipes.PlushMonster),
+        new("Car", "Car", ItemSize.Large, ItemScenery.Ground, SoundNames.HitMetal, ItemRecipes.Car),
+        new("House", "House", ItemSize.Large, ItemScenery.Ground, SoundNames.HitStone, ItemRecipes.House),
+        new("Building", "Building", ItemSize.Large, ItemScenery.Ground, SoundNames.HitStone, ItemRecipes.Building),
+        new("Plane", "Plane", ItemSize.Large, ItemScenery.Ground, SoundNames.HitMetal, ItemRecipes.Plane),
+        new("Ship", "Ship", ItemSize.Large, ItemScenery.Ground, SoundNames.HitMetal, ItemRecipes.Ship),
+        new("Rocket", "Rocket", ItemSize.Large, ItemScenery.Ground, SoundNames.HitMetal, ItemRecipes.Rocket),
+        new("Planet", "Planet", ItemSize.Large, ItemScenery.Space, SoundNames.HitStone, ItemRecipes.Planet),
     ]);
 
     /// <summary>Throws <see cref="ArgumentException"/> for an empty list, a key or name left empty, or a key used twice.</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Brawn.Game.Progression;
 using Brawn.Game.Resources;
-using Brawn.Game.Scenes;
 using Brawn.Game.Scenes.Balance;
 
 namespace Brawn.Game.Save;
@@ -16,7 +14,7 @@ public static class SaveSchema
 {
     // The session.
     /// <summary>Build index of the stage a launch opens.</summary>
-    public static readonly IntKey LastPlayedStage = new("n_lastPlayedStage", 1, 1, GameScenes.StageCount);
+    public static readonly IntKey LastPlayedStage = new("n_lastPlayedStage", 1, 1, GameLimits.StageCount);
 
     /// <summary>1 once the last stage was passed: from then on stages come at random.</summary>
     public static readonly IntKey RandomizeStages = new("n_randomizeStages", 0, 0, 1);
@@ -25,13 +23,13 @@ public static class SaveSchema
     public static readonly IntKey CumulativeStages = new("n_cumulativeStages", 1, 1, int.MaxValue);
 
     // Experience.
-    public static readonly IntKey Level = new("ch_Level", 0, 0, XPManager.MaxLevel);
+    public static readonly IntKey Level = new("ch_Level", 0, 0, GameLimits.MaxLevel);
 
     /// <summary>Experience gathered within the present level.</summary>
     public static readonly FloatKey Experience = new("ch_additional_xp", 0f, 0f);
 
     /// <summary>Experience the present level requires, as the bar last showed it; zero would divide the bar by nothing.</summary>
-    public static readonly FloatKey Requirement = new("ch_req_xp", XPController.DefaultRequirement, float.Epsilon);
+    public static readonly FloatKey Requirement = new("ch_req_xp", GameLimits.DefaultRequirement, float.Epsilon);
 
     // Offline income.
     /// <summary>Whole hours from 1 January 2022 (local time) to the last save; absent or 0: never saved.</summary>
@@ -43,7 +41,7 @@ public static class SaveSchema
 
     // The tutorial.
     /// <summary>0 not started … 4 finished. The one key without the "ch_" prefix.</summary>
-    public static readonly IntKey TutorialStep = new("_tutorialIndex", 0, 0, TutorialController.FinishedIndex);
+    public static readonly IntKey TutorialStep = new("_tutorialIndex", 0, 0, GameLimits.TutorialFinishedStep);
 
     // The desktop.
     /// <summary>The sound is off (1) or on (0).</summary>
@@ -59,10 +57,10 @@ public static class SaveSchema
     /// <summary>The level of one upgrade, up to the length of its price table: "n_Staminalevel" …</summary>
     public static IntKey UpgradeLevel(UpgradeType type) => new("n_" + type + "level", 0, 0, balance => balance.Upgrade(type).MaxLevel);
 
-    /// <summary>The state of the item at <paramref name="itemIndex"/> (<see cref="BuyableButton.State"/>): "ch_0_buttonState" …</summary>
+    /// <summary>The state of the item at <paramref name="itemIndex"/> (the item button's State, Locked by default): "ch_0_buttonState" …</summary>
     public static IntKey ItemState(int itemIndex) =>
         new("ch_" + itemIndex.ToString(CultureInfo.InvariantCulture) + "_buttonState",
-            (int)BuyableButton.State.Locked, (int)BuyableButton.State.Locked, (int)BuyableButton.State.Owned);
+            GameLimits.ItemStateMin, GameLimits.ItemStateMin, GameLimits.ItemStateMax);
 
     /// <summary>Every key a save made with <paramref name="balance"/> may hold, the families spelled out.</summary>
     public static IEnumerable<SaveKey> All(BalanceData balance)
