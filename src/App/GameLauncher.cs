@@ -158,8 +158,13 @@ public static class GameLauncher
     {
         // A damaged save was already reported (the log echoes errors to stderr) and kept beside the fresh one.
         var store = opened.Store;
+        // A later build of the same store version wrote it: it plays, but the player should know it is relabelled.
+        string lastWriter = SaveSchema.AppVersion.Get(store);
+        if (AppVersion.IsLater(lastWriter, AppVersion.Current))
+            stderr.WriteLine($"brawn: the save was last played with Brawn {lastWriter}, newer than this {AppVersion.Current}; it plays on, and is marked as saved by {AppVersion.Current}.");
         // The version that last wrote the save, so that a later one can tell where a save came from.
         SaveSchema.AppVersion.Set(store, AppVersion.Current);
+        FitToSchema(store, balance, log, stderr);
 
         string analytics = Path.Combine(dataDir, DataDirectory.AnalyticsFolderName);
         var world = new World(new WorldOptions
@@ -241,6 +246,31 @@ public static class GameLauncher
         }
         world.Dispose();
         return code;
+    }
+
+    /// <summary>
+    /// Brings the save's values into the ranges the import accepts before anything reads them, and commits that at once,
+    /// so that the run's first backup (taken before its first frame's commit) is a save the import takes back too.
+    /// </summary>
+    private static void FitToSchema(SqlitePreferenceStore store, BalanceData balance, FileLog log, TextWriter stderr)
+    {
+        var values = SaveSchema.All(balance).Where(k => store.HasKey(k.Name)).ToDictionary(k => k.Name, k => store.StoredValue(k.Name)!);
+        var changes = SaveSchema.Fit(values, balance);
+        if (changes.Count == 0) return;
+        foreach (var (key, was, now) in changes)
+        {
+            switch (now)
+            {
+                case int i: store.SetInt(key, i); break;
+                case float f: store.SetFloat(key, f); break;
+                case string text: store.SetString(key, text); break;
+                default: store.DeleteKey(key); break;
+            }
+            log.Warning($"The save held {key} = {SaveTracer.FormatValue(was)}, out of the game's range; it is now {(now == null ? "its default" : SaveTracer.FormatValue(now))}.");
+        }
+        store.Commit();
+        var listed = changes.Take(3).Select(c => $"{c.Key} {SaveTracer.FormatValue(c.Was)} -> {(c.Now == null ? "default" : SaveTracer.FormatValue(c.Now))}");
+        stderr.WriteLine($"brawn: the save held {changes.Count} value{(changes.Count == 1 ? "" : "s")} out of the game's range ({string.Join(", ", listed)}{(changes.Count > 3 ? ", …" : "")}); brought into range, the log lists them.");
     }
 
     /// <summary>What a run does around each frame, in the window and headless: the bot's taps, the figures, the limits.</summary>

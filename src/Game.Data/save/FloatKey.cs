@@ -28,6 +28,8 @@ public sealed class FloatKey : SaveKey
 
     public void Set(IPreferenceStore prefs, float value) => prefs.SetFloat(Name, value);
 
+    public override object? Fit(object value, BalanceData balance) => value is float f && float.IsFinite(f) ? Math.Clamp(f, Min, Max) : null;
+
     public override string? Check(object value, BalanceData balance)
     {
         if (value is float f && float.IsFinite(f) && f >= Min && f <= Max) return null;
