@@ -95,6 +95,8 @@ public static class GameLauncher
             log = new FileLog(stderr);
             log.Info("Brawn " + AppVersion.Current);
             SaveTransfer.RemoveLeftovers(dataDir);
+            SaveFiles.CheckAccess(Path.Combine(dataDir, SqlitePreferenceStore.FileName), write: true);
+            OversizedSave.Fit(dataDir, balance, log);
             StoreOpenResult opened;
             try { opened = SqlitePreferenceStore.Open(dataDir, log); }
             catch (NewerStoreVersionException ex)
@@ -158,13 +160,13 @@ public static class GameLauncher
     {
         // A damaged save was already reported (the log echoes errors to stderr) and kept beside the fresh one.
         var store = opened.Store;
+        FitToSchema(store, balance, log, stderr);
         // A later build of the same store version wrote it: it plays, but the player should know it is relabelled.
         string lastWriter = SaveSchema.AppVersion.Get(store);
         if (AppVersion.IsLater(lastWriter, AppVersion.Current))
             stderr.WriteLine($"brawn: the save was last played with Brawn {lastWriter}, newer than this {AppVersion.Current}; it plays on, and is marked as saved by {AppVersion.Current}.");
         // The version that last wrote the save, so that a later one can tell where a save came from.
         SaveSchema.AppVersion.Set(store, AppVersion.Current);
-        FitToSchema(store, balance, log, stderr);
 
         string analytics = Path.Combine(dataDir, DataDirectory.AnalyticsFolderName);
         var world = new World(new WorldOptions

@@ -494,14 +494,20 @@ internal static class StoreFile
         }
         if (NonEmpty(path + "-wal")) return null;
 
-        string aside = MoveAsideName(path, "foreign");
-        File.Copy(path, aside + ".partial");
-        File.Move(aside + ".partial", aside);
+        string aside = CopyAside(path, "foreign");
 
         string fresh = path + ".rebuild";
         WriteFresh(fresh, values.Entries);
         foreach (string suffix in CompanionSuffixes) File.Delete(path + suffix);
         File.Move(fresh, path, overwrite: true);
+        return aside;
+    }
+
+    public static string CopyAside(string path, string label)
+    {
+        string aside = MoveAsideName(path, label);
+        File.Copy(path, aside + ".partial");
+        File.Move(aside + ".partial", aside);
         return aside;
     }
 
