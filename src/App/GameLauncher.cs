@@ -49,7 +49,7 @@ public static class GameLauncher
         foreach (var (flag, file) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
         {
             if (file == null) continue;
-            if (OutputPath.Problem(flag, file, dataDir, out string target) is string problem)
+            if (OutputPath.Problem(flag, file, dataDir, out string target, DataDirectory.FormerPlace(options.DataDir, options.Dev)) is string problem)
             {
                 stderr.WriteLine("brawn: " + problem);
                 return ExitUsage;
@@ -79,7 +79,10 @@ public static class GameLauncher
         try
         {
             DataDirectory.Prepare(dataDir, needsRoom: options.ExportSave == null);
-            if (options.ExportSave != null) return SaveTransfer.Export(dataDir, options.ExportSave, stdout, stderr);
+            // Windows and macOS kept the save in the Linux folder before; until it has been moved, that is the save.
+            string? former = DataDirectory.FormerPlace(options.DataDir, options.Dev);
+            bool unmoved = former != null && FormerPlaceMove.Needed(former, dataDir);
+            if (options.ExportSave != null) return SaveTransfer.Export(unmoved ? former! : dataDir, options.ExportSave, stdout, stderr, unmoved ? dataDir : former);
 
             instanceLock = AcquireLock(dataDir);
             if (instanceLock == null)
@@ -87,13 +90,28 @@ public static class GameLauncher
                 stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
                 return ExitAlreadyRunning;
             }
+            var moved = new List<string>();
+            if (unmoved)
+            {
+                try { moved.AddRange(FormerPlaceMove.Steps(former!, dataDir)); }
+                catch (FormerPlaceBusyException ex)
+                {
+                    stderr.WriteLine($"brawn: Brawn is already running on {ex.Folder}; close it first.");
+                    return ExitAlreadyRunning;
+                }
+            }
 
             // Before the log is opened: a refused import must leave every file in the data directory as it was.
-            if (options.ImportSave != null) return SaveTransfer.Import(dataDir, options.ImportSave, balance, new FileLog(null, stderr), stdout, stderr);
+            if (options.ImportSave != null)
+            {
+                foreach (string line in moved) stdout.WriteLine("brawn: " + line);
+                return SaveTransfer.Import(dataDir, options.ImportSave, balance, new FileLog(null, stderr), stdout, stderr);
+            }
 
             // Opened once the save is: until then its lines wait in memory, and the last run's log stays as it was.
             log = new FileLog(stderr);
             log.Info("Brawn " + AppVersion.Current);
+            foreach (string line in moved) log.Info(line);
             SaveTransfer.RemoveLeftovers(dataDir);
             SaveFiles.CheckAccess(Path.Combine(dataDir, SqlitePreferenceStore.FileName), write: true);
             OversizedSave.Fit(dataDir, balance, log);
@@ -293,6 +311,7 @@ public static class GameLauncher
         public bool ShouldStop(World world) =>
             interrupted()
             || (options.Frames is long n && stats.Frames >= n)
-            || (_seconds is double s && world.Clock.TimeExact >= s - 1e-9);
+            // Frame time, not game time: a run with the pause menu open still ends.
+            || (_seconds is double s && world.Clock.FrameTimeExact >= s - 1e-9);
     }
 }

@@ -15,7 +15,9 @@ internal static class OutputPath
     /// Why <paramref name="file"/> can't take the output, as one line for stderr, or null; <paramref name="target"/> is
     /// where to write it then (a link's final target).
     /// </summary>
-    public static string? Problem(string flag, string file, string dataDir, out string target)
+    /// <param name="formerDir">The folder the save is moved from on this system (see <see cref="FormerPlaceMove"/>), whose
+    /// files are the game's too until the move is done; null where there is none.</param>
+    public static string? Problem(string flag, string file, string dataDir, out string target, string? formerDir = null)
     {
         target = Path.GetFullPath(file);
         var entry = FileEntry.Lstat(target);
@@ -34,8 +36,11 @@ internal static class OutputPath
         }
         string? parent = Path.GetDirectoryName(target);
         if (parent == null || !Directory.Exists(parent)) return $"{flag}: '{file}': there is no such folder";
-        if (DataDirectory.Owns(dataDir, target) || (entry.IsRegular && DataDirectory.OwnsFile(dataDir, entry)))
-            return $"{flag}: '{file}' is one of the game's own files in {dataDir}";
+        foreach (string dir in formerDir == null ? [dataDir] : new[] { dataDir, formerDir })
+        {
+            if (DataDirectory.Owns(dir, target) || (entry.IsRegular && DataDirectory.OwnsFile(dir, entry)))
+                return $"{flag}: '{file}' is one of the game's own files in {dir}";
+        }
         return null;
     }
 }

@@ -18,12 +18,13 @@ public static class SaveTransfer
 
     private const string StagingPrefix = ".import-";
 
-    public static int Export(string dataDir, string file, TextWriter stdout, TextWriter stderr)
+    /// <param name="otherDir">The other folder whose files are the game's (the one a save is moved from or to), if any.</param>
+    public static int Export(string dataDir, string file, TextWriter stdout, TextWriter stderr, string? otherDir = null)
     {
         const string flag = "--export-save";
         if (file.Length == 0) return Refuse(stderr, flag, "no file was given");
         string save = Path.Combine(dataDir, SqlitePreferenceStore.FileName);
-        if (OutputPath.Problem(flag, file, dataDir, out string target) is string problem)
+        if (OutputPath.Problem(flag, file, dataDir, out string target, otherDir) is string problem)
         {
             stderr.WriteLine("brawn: " + problem);
             return GameLauncher.ExitUsage;

@@ -93,7 +93,16 @@ public sealed class World : IDisposable
     public IReadOnlyList<SceneObject> RootObjects => _roots;
     public int LiveObjectCount { get; private set; }
     public long ExceptionCount { get; private set; }
+    /// <summary>The app is in the background (its window minimised or out of focus): <see cref="Component.OnApplicationPause"/> said so.</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// The player paused the game (its pause menu is open). Frames go on reading input, running the components
+    /// that serve the menu (<see cref="Component.RunsWhileGamePaused"/>), the tweens started for it, destruction and
+    /// the save's commit; the game clock stands still and physics, the other updates, tweens, delayed calls, routines
+    /// and animators wait. A frame is paused or not as a whole, by this flag as the frame begins.
+    /// </summary>
+    public bool GamePaused { get; set; }
 
     /// <summary>Set by tests to see the phases as they begin.</summary>
     public Action<FramePhase>? PhaseObserver { get; set; }
@@ -337,7 +346,9 @@ public sealed class World : IDisposable
     /// </summary>
     public void Step(float deltaTime)
     {
-        Clock.Advance(Math.Max(0f, deltaTime));
+        float dt = Math.Max(0f, deltaTime);
+        bool paused = GamePaused;
+        Clock.Advance(dt, paused);
 
         Phase(FramePhase.Input);
         Touch.BeginFrame();
@@ -348,25 +359,25 @@ public sealed class World : IDisposable
         RunStarts();
 
         Phase(FramePhase.Physics);
-        Physics.Step(Clock.DeltaTime);
+        if (!paused) Physics.Step(Clock.DeltaTime);
 
         Phase(FramePhase.Update);
-        RunList(_updateList, late: false);
+        RunList(_updateList, late: false, paused);
 
         Phase(FramePhase.Tweens);
-        Tweens.Update(Clock.DeltaTime);
+        Tweens.Update(dt, paused);
 
         Phase(FramePhase.DelayedCalls);
-        DelayedCalls.RunDue();
+        if (!paused) DelayedCalls.RunDue();
 
         Phase(FramePhase.Routines);
-        Routines.Resume();
+        if (!paused) Routines.Resume();
 
         Phase(FramePhase.Animation);
-        Graphics.AdvanceAnimators(Clock.DeltaTime, this);
+        if (!paused) Graphics.AdvanceAnimators(Clock.DeltaTime, this);
 
         Phase(FramePhase.LateUpdate);
-        RunList(_lateList, late: true);
+        RunList(_lateList, late: true, paused);
 
         Phase(FramePhase.Cleanup);
         FlushDestruction();
@@ -414,13 +425,14 @@ public sealed class World : IDisposable
         list.Insert(lo, c);
     }
 
-    private void RunList(List<Component> list, bool late)
+    private void RunList(List<Component> list, bool late, bool paused)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
             if (!c.IsActiveAndEnabled) continue;
+            if (paused && !c.RunsWhileGamePaused) continue;
             try { if (late) c.LateUpdate(); else c.Update(); }
             catch (Exception ex) { ReportException(ex, c); }
         }

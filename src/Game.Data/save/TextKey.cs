@@ -6,7 +6,7 @@ namespace Brawn.Game.Save;
 /// <summary>A stored text; any text will do.</summary>
 public sealed class TextKey : SaveKey
 {
-    public TextKey(string name, string defaultValue) : base(name, SaveKind.Text) => Default = defaultValue;
+    internal TextKey(string name, string defaultValue) : base(name, SaveKind.Text) => Default = defaultValue;
 
     public string Default { get; }
 

@@ -89,6 +89,16 @@ public sealed class GameManager : MonoSingleton<GameManager>
         World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
     }
 
+    /// <summary>
+    /// Back to the start screen: the stage opens again on its main menu. Neither a pass nor a failure, so analytics
+    /// hear nothing of it, and the stage count stays.
+    /// </summary>
+    public void ReturnToMainMenu()
+    {
+        LevelAboutToChangeEvent?.Invoke();
+        World.Scenes.LoadScene(World.Scenes.ActiveSceneIndex);
+    }
+
     public int GetTotalStagePlayed() => SaveSchema.CumulativeStages.Get(World.Prefs);
 
     // Analytics reports 0 for a level number that can't be read (only an edited save holds one: the key is written on

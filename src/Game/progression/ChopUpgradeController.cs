@@ -2,6 +2,7 @@ using System.Globalization;
 using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Resources;
+using Brawn.Game.Save;
 using Brawn.Platform.UI;
 
 namespace Brawn.Game.Progression;
@@ -133,7 +134,7 @@ public sealed class ChopUpgradeController : MonoSingleton<ChopUpgradeController>
     private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private int SavedLevel(UpgradeButton? button) =>
-        button != null && button.IsAlive ? World.Prefs.GetInt(button.saveName) : 0;
+        button != null && button.IsAlive ? SaveSchema.UpgradeLevel(button.upgradeType).Get(World.Prefs) : 0;
 
     /// <summary>
     /// An empty table has nothing to apply. A stored level past the table's end (the table was shortened since)

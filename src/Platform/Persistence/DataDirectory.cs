@@ -10,14 +10,20 @@ public sealed class DataDirectoryException(string path, string cause) : IOExcept
     public string Cause { get; } = cause;
 }
 
+/// <summary>The desktop system whose conventions say where the game keeps its files.</summary>
+public enum DesktopSystem { Linux, Windows, MacOS }
+
 /// <summary>
-/// Where the game keeps its files: an explicit override, else the XDG data home, else ~/.local/share; in a folder
-/// of their own for a development build, so that demo scenes and developer actions never touch the player's save.
+/// Where the game keeps its files: an explicit override, else the system's own place for an application's data (the
+/// XDG data home on Linux, %APPDATA% on Windows, Application Support on macOS); in a folder of their own for a
+/// development build, so that demo scenes and developer actions never touch the player's save.
 /// </summary>
 public static class DataDirectory
 {
     public const string FolderName = "brawn";
     public const string DevelopmentFolderName = "brawn-dev";
+    /// <summary>Windows and macOS show these folders to the player, so they carry the game's name as it is written.</summary>
+    public const string ShownFolderName = "Brawn", ShownDevelopmentFolderName = "Brawn-dev";
     public const string AnalyticsFolderName = "analytics";
     public const string LogFileName = "brawn.log";
     public const string PreviousLogFileName = "brawn.log.1";
@@ -34,29 +40,55 @@ public static class DataDirectory
     /// <summary>The analytics logs; they are checked at start-up, as the log and the lock are.</summary>
     public static readonly string[] AnalyticsFiles = [GameAnalyticsFile, SocialFile, CloudServicesFile];
 
-    /// <summary>Returns the full path of the data directory, creating it if needed.</summary>
-    internal static string Resolve(string? overrideDir, Func<string, string?> environment, string home)
-    {
-        string dir = Locate(overrideDir, development: false, environment, home);
-        PrivateFiles.CreateDirectory(dir);
-        return dir;
-    }
+    public static DesktopSystem CurrentSystem =>
+        OperatingSystem.IsWindows() ? DesktopSystem.Windows : OperatingSystem.IsMacOS() ? DesktopSystem.MacOS : DesktopSystem.Linux;
 
     /// <summary>The full path of the data directory, made or checked by nothing yet.</summary>
     public static string Locate(string? overrideDir, bool development) =>
-        Locate(overrideDir, development, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Locate(overrideDir, development, CurrentSystem, Environment.GetEnvironmentVariable, Home, Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
 
-    internal static string Locate(string? overrideDir, bool development, Func<string, string?> environment, string home)
+    /// <param name="appData">Windows' roaming application data folder (%APPDATA%); unused elsewhere.</param>
+    public static string Locate(string? overrideDir, bool development, DesktopSystem system, Func<string, string?> environment, string home, string appData)
     {
         if (!string.IsNullOrEmpty(overrideDir)) return Path.GetFullPath(overrideDir);
+        switch (system)
+        {
+            case DesktopSystem.Windows:
+                if (string.IsNullOrEmpty(appData))
+                    throw new DataDirectoryException("the default data directory", "Windows names no application data folder (%APPDATA%); pass --data-dir");
+                return Path.GetFullPath(Path.Combine(appData, development ? ShownDevelopmentFolderName : ShownFolderName));
+            case DesktopSystem.MacOS:
+                return Path.GetFullPath(Path.Combine(RequireHome(home), "Library", "Application Support", development ? ShownDevelopmentFolderName : ShownFolderName));
+            default:
+                return XdgPlace(development, environment, home);
+        }
+    }
+
+    /// <summary>
+    /// Where the game kept its files on Windows and macOS before it used their own places (the Linux folder, under the
+    /// home folder); null on Linux, where the place has not changed, and for a chosen folder.
+    /// </summary>
+    public static string? FormerPlace(string? overrideDir, bool development) =>
+        FormerPlace(overrideDir, development, CurrentSystem, Environment.GetEnvironmentVariable, Home);
+
+    public static string? FormerPlace(string? overrideDir, bool development, DesktopSystem system, Func<string, string?> environment, string home) =>
+        !string.IsNullOrEmpty(overrideDir) || system == DesktopSystem.Linux || string.IsNullOrEmpty(home)
+            ? null
+            : XdgPlace(development, environment, home);
+
+    private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    private static string XdgPlace(bool development, Func<string, string?> environment, string home)
+    {
         string folder = development ? DevelopmentFolderName : FolderName;
         // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
         string? xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.GetFullPath(Path.Combine(xdg, folder));
-        if (string.IsNullOrEmpty(home))
-            throw new DataDirectoryException("the default data directory", "no home directory is known; pass --data-dir");
-        return Path.GetFullPath(Path.Combine(home, ".local", "share", folder));
+        return Path.GetFullPath(Path.Combine(RequireHome(home), ".local", "share", folder));
     }
+
+    private static string RequireHome(string home) =>
+        string.IsNullOrEmpty(home) ? throw new DataDirectoryException("the default data directory", "no home directory is known; pass --data-dir") : home;
 
     /// <summary>
     /// Makes the directory when it is missing (0700: other users of the machine have no business reading a save) and
@@ -167,7 +199,7 @@ public static class DataDirectory
 
     /// <summary>
     /// True when <paramref name="path"/> is, or would write into, one of the game's own files in <paramref name="dataDir"/>
-    /// (the save and everything SQLite keeps beside it, the lock, the logs, backups, analytics, import staging), also
+    /// (the save and everything SQLite keeps beside it, the lock, the logs, backups, analytics, import and move staging), also
     /// when reached through a symbolic link.
     /// </summary>
     public static bool Owns(string dataDir, string path)
@@ -184,7 +216,8 @@ public static class DataDirectory
         || first.StartsWith(SettingsFileName, StringComparison.Ordinal)
         || first is AnalyticsFolderName or StoreBackups.FolderName
         || first.StartsWith(".import-", StringComparison.Ordinal)
-        || first.StartsWith(".export-", StringComparison.Ordinal);
+        || first.StartsWith(".export-", StringComparison.Ordinal)
+        || first == FormerPlaceMove.StagingFolderName;
 
     /// <summary>
     /// True when <paramref name="entry"/> is one of the game's own files under another name: a hard link to the save, the

@@ -98,4 +98,43 @@ public sealed class FileKindTests : IDisposable
         Assert.Equal(EntryKind.Missing, FileEntry.Lstat(temporary).Kind);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(target));
     }
+
+    /// <summary>The folder a save is moved from on Windows and macOS holds odd files as well as any: they stay behind.</summary>
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a device")]
+    [InlineData("a socket")]
+    public async Task A_move_from_the_former_place_leaves_what_is_not_a_regular_file_and_never_waits_on_it(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string from = _dir.File("former"), to = _dir.File("new");
+        Directory.CreateDirectory(Path.Combine(from, StoreBackups.FolderName));
+        Directory.CreateDirectory(to);
+        File.WriteAllText(Path.Combine(from, SqlitePreferenceStore.FileName), "the save");
+        string odd = Path.Combine(from, DataDirectory.SettingsFileName);
+        if (!Make(kind, odd)) return;
+
+        await Task.Run(() => FormerPlaceMove.Run(from, to, new BufferLog())).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal("the save", File.ReadAllText(Path.Combine(to, SqlitePreferenceStore.FileName)));
+        Assert.NotEqual(EntryKind.Missing, FileEntry.Lstat(odd).Kind);
+        Assert.Equal(EntryKind.Missing, FileEntry.Lstat(Path.Combine(to, DataDirectory.SettingsFileName)).Kind);
+    }
+
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a socket")]
+    public async Task A_lock_that_is_not_a_regular_file_is_refused_in_either_folder_without_waiting(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string from = _dir.File("former"), to = _dir.File("new");
+        Directory.CreateDirectory(from);
+        Directory.CreateDirectory(to);
+        File.WriteAllText(Path.Combine(from, SqlitePreferenceStore.FileName), "the save");
+        Assert.True(Make(kind, Path.Combine(from, InstanceLock.FileName)));
+
+        var thrown = await Assert.ThrowsAsync<DataDirectoryException>(() => Task.Run(() => FormerPlaceMove.Run(from, to, new BufferLog())).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(Path.Combine(from, InstanceLock.FileName), thrown.Path);
+        Assert.True(File.Exists(Path.Combine(from, SqlitePreferenceStore.FileName)), "the save left its folder");
+    }
 }
