@@ -35,9 +35,12 @@ internal static unsafe class Screenshot
             if (png == null || size <= 0) return "the frame could not be encoded as PNG";
             try
             {
+                string full = Path.GetFullPath(path);
+                var dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 // A new file renamed over the old, so that no other name of the old file (a hard link) is written into.
                 var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
-                Brawn.Platform.Persistence.ReplacingFile.Write(Path.GetFullPath(path), file => file.Write(bytes));
+                Brawn.Platform.Persistence.ReplacingFile.Write(full, file => file.Write(bytes));
                 return null;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
