@@ -208,17 +208,30 @@ public static class GameLauncher
         world.Services.Set(models);
         // The stage builders take the balance from here; the open result lets the screens tell the player about a damaged save.
         world.Services.Set(balance);
-        world.Services.Set(opened);
-        // The failure itself is logged as an error, which reaches stderr too.
-        store.SavingChanged += saving => { if (saving) stderr.WriteLine("brawn: the game is being saved again."); };
-        if (options.TraceSaves) _ = new SaveTracer(store, world, stdout);
+        var backups = new StoreBackups(dataDir, log);
+        // The same watchers for the store a restore or import on the saves panel opens in its place.
+        void Watch(StoreOpenResult result, bool first)
+        {
+            world.Services.Set(result);
+            var watched = result.Store;
+            // The failure itself is logged as an error, which reaches stderr too.
+            watched.SavingChanged += saving => { if (saving) stderr.WriteLine("brawn: the game is being saved again."); };
+            if (options.TraceSaves) _ = new SaveTracer(watched, world, stdout);
+            // Past every check that can end the start: the first backup is taken just before the run's first commit (so it is
+            // the save as the last run left it), and a start that ends before play, as without a display, commits nothing.
+            if (first) backups.Attach(watched, () => world.Clock.TimeExact);
+            else
+            {
+                backups.Follow(watched, () => world.Clock.TimeExact);
+                SaveSchema.AppVersion.Set(watched, AppVersion.Current);
+            }
+        }
+        Watch(opened, first: true);
+        world.Services.Set<ISaveShelf>(new SaveShelf(world, dataDir, balance, log, backups, DocumentsFolder.ExportFolder(),
+            result => Watch(result, first: false)));
 
         GameScenes.Register(world);
         int first = options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0;
-        // Past every check that can end the start: the first backup is taken just before the run's first commit (so it is the
-        // save as the last run left it), and a start that ends before play, as without a display, commits nothing.
-        var backups = new StoreBackups(dataDir, log);
-        backups.Attach(store, () => world.Clock.TimeExact);
         world.Services.Set(new ItemIcons(index => (uint)index < models.Count ? models.Get(index).Intact : null));
         world.Scenes.LoadSceneNow(first);
 
@@ -249,10 +262,11 @@ public static class GameLauncher
 
         world.Prefs.Commit();
         backups.RecordEnd(world.Clock.TimeExact);
-        if (!store.IsSaving)
+        // The save played last: the saves panel may have put another in place of the one opened at the start.
+        if (world.Prefs is SqlitePreferenceStore { IsSaving: false } unsaved)
         {
             // The game played on with its progress in memory; leaving with it unsaved is no clean run.
-            stderr.WriteLine($"brawn: this run's progress could not be saved to {store.FilePath} ({store.LastError}); it is lost.");
+            stderr.WriteLine($"brawn: this run's progress could not be saved to {unsaved.FilePath} ({unsaved.LastError}); it is lost.");
             if (code == ExitOk) code = ExitFailure;
         }
         if (options.Report != null)

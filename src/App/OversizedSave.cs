@@ -24,7 +24,7 @@ internal static class OversizedSave
         try { values = SaveFiles.ReadValues(save, tidy: true); }
         catch (Exception ex) when (ex is UnreadableSaveException or NewerStoreVersionException) { return; }
 
-        string staging = Path.Combine(dataDir, ".import-" + Guid.NewGuid().ToString("N"));
+        string staging = Path.Combine(dataDir, SaveOffer.StagingPrefix + Guid.NewGuid().ToString("N"));
         PrivateFiles.CreateDirectory(staging);
         try
         {

@@ -53,11 +53,39 @@ public sealed partial class StoreBackups
     /// <summary>The routine backups there are, newest first.</summary>
     public IReadOnlyList<string> List() => Routine().Select(b => b.Path).ToArray();
 
+    /// <summary>Every copy kept here, routine and kept apart, newest first by when it was taken.</summary>
+    public IReadOnlyList<BackupCopy> Copies()
+    {
+        var copies = new List<BackupCopy>();
+        foreach (var routine in Routine()) copies.Add(new BackupCopy(routine.Path, TakenAt(routine.Path), routine.Play, null));
+        foreach (string path in ListKeptApart())
+        {
+            string name = Path.GetFileName(path);
+            var why = Enum.GetValues<KeptBecause>().First(w => name.StartsWith(w.ToString().ToLowerInvariant() + "-", StringComparison.Ordinal));
+            var play = ImportName().Match(name).Groups[2];
+            copies.Add(new BackupCopy(path, TakenAt(path), play.Success ? long.Parse(play.Value, CultureInfo.InvariantCulture) : null, why));
+        }
+        return copies.OrderByDescending(c => c.Taken).ToArray();
+    }
+
+    /// <summary>When a copy was taken, from the stamp in its name (local time); its file's time for a name without one.</summary>
+    private static DateTime TakenAt(string path)
+    {
+        var stamp = StampIn().Match(Path.GetFileName(path));
+        if (stamp.Success && DateTime.TryParseExact(stamp.Value, "yyyyMMdd-HHmmss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var taken))
+            return taken;
+        return File.GetLastWriteTime(path);
+    }
+
     /// <summary>The saves imports replaced, newest first.</summary>
-    public IReadOnlyList<string> ListImported()
+    public IReadOnlyList<string> ListImported() =>
+        ListKeptApart().Where(p => Path.GetFileName(p).StartsWith("import-", StringComparison.Ordinal)).ToArray();
+
+    /// <summary>The saves imports, restores and resets replaced, newest first.</summary>
+    public IReadOnlyList<string> ListKeptApart()
     {
         if (!System.IO.Directory.Exists(Directory)) return [];
-        return System.IO.Directory.EnumerateFiles(Directory, "import-*.db")
+        return System.IO.Directory.EnumerateFiles(Directory, "*.db")
             .Select(path => (path, match: ImportName().Match(Path.GetFileName(path))))
             .Where(b => b.match.Success)
             .OrderByDescending(b => long.Parse(b.match.Groups[1].Value, CultureInfo.InvariantCulture))
@@ -79,6 +107,13 @@ public sealed partial class StoreBackups
         store.Committing += First;
         store.Committed += _ => TakeIfDue(store, runSeconds());
     }
+
+    /// <summary>
+    /// Goes on backing up each <see cref="Interval"/> of play from a store that replaced the first one in the same run
+    /// (a restore or import in the game): the copy of the save it replaced was kept already.
+    /// </summary>
+    public void Follow(SqlitePreferenceStore store, Func<double> runSeconds) =>
+        store.Committed += _ => TakeIfDue(store, runSeconds());
 
     /// <summary>
     /// Backs the store up now unless its committed state equals the newest copy; returns the newest copy's path (new or
@@ -127,14 +162,22 @@ public sealed partial class StoreBackups
     /// Keeps the save an import is about to replace, apart from the routine copies and never pruned; returns its path,
     /// or null when it could not be made.
     /// </summary>
-    public string? KeepBeforeImport(SqlitePreferenceStore store)
+    public string? KeepBeforeImport(SqlitePreferenceStore store) => KeepApart(store, KeptBecause.Import);
+
+    /// <summary>
+    /// Keeps the save that an import, a restore or a reset is about to replace, apart from the routine copies and never
+    /// pruned (so restoring an old copy can never prune the one kept of the present); returns its path, or null when it
+    /// could not be made.
+    /// </summary>
+    public string? KeepApart(SqlitePreferenceStore store, KeptBecause why, double? runSeconds = null)
     {
         try
         {
             PrivateFiles.CreateDirectory(Directory);
-            var newest = ListImported().FirstOrDefault();
+            var newest = ListKeptApart().FirstOrDefault();
             long number = newest == null ? 1 : long.Parse(ImportName().Match(Path.GetFileName(newest)).Groups[1].Value, CultureInfo.InvariantCulture) + 1;
-            string path = Path.Combine(Directory, $"import-{number:D6}-{Stamp()}.db");
+            string play = runSeconds is double run ? $"-p{(long)(PlayedBefore + run)}" : "";
+            string path = Path.Combine(Directory, $"{why.ToString().ToLowerInvariant()}-{number:D6}-{Stamp()}{play}.db");
             store.BackUpTo(path);
             return path;
         }
@@ -231,9 +274,12 @@ public sealed partial class StoreBackups
 
     private static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
+    [GeneratedRegex(@"\d{8}-\d{6}")]
+    private static partial Regex StampIn();
+
     [GeneratedRegex(@"^brawn-(\d{1,18})-\d{8}-\d{6}(?:-p(\d{1,15}))?\.db$")]
     private static partial Regex BackupName();
 
-    [GeneratedRegex(@"^import-(\d{1,18})-\d{8}-\d{6}\.db$")]
+    [GeneratedRegex(@"^(?:import|restore|reset)-(\d{1,18})-\d{8}-\d{6}(?:-p(\d{1,15}))?\.db$")]
     private static partial Regex ImportName();
 }
