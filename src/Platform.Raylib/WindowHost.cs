@@ -108,6 +108,7 @@ public static class WindowHost
         var frames = new WindowFrames();
         world.Services.Set(frames);
         var driver = new FrameDriver(world, callbacks);
+        world.Settings.Fullscreen = WindowPlacer.Fullscreen;
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         int appliedFps = -1;
         long frame = 0;
@@ -122,8 +123,11 @@ public static class WindowHost
             world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
 
             input.Read(world);
-            // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens.
-            if (input.FullscreenToggled) placer.ToggleFullscreen();
+            // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens. F11 and the
+            // settings panel's switch both go through the player's setting, which always says what the window shows.
+            if (input.FullscreenToggled) world.Settings.Fullscreen = !WindowPlacer.Fullscreen;
+            if (world.Settings.Fullscreen != WindowPlacer.Fullscreen) placer.ToggleFullscreen();
+            world.Settings.Fullscreen = WindowPlacer.Fullscreen;
             double updateMs = driver.Step(Math.Clamp(GetFrameTime(), 0f, MaxStep));
             frames.Stepped++;
 
