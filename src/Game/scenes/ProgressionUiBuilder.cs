@@ -238,6 +238,7 @@ public static class ProgressionUiBuilder
             b.resourceType = ResourceType.Money;
             b.costs = costs;
             b.costText = cost;
+            b.coinIcon = coin;
         });
         return obj;
     }
@@ -330,6 +331,10 @@ public static class ProgressionUiBuilder
         icon.RaycastTarget = false;
         var price = UiKit.Label(buttonObj, "Price", "", 60f, new Vec2(1f, 0.5f), new Vec2(-115f, 0f));
         price.Rect!.SizeDelta = new Vec2(220f, 90f);
+        var equipWord = UiKit.Label(buttonObj, "EquipText", BuyPanelController.EquipWord, 72f, Center, Vec2.Zero);
+        equipWord.Rect!.SizeDelta = new Vec2(340f, 110f);
+        var equippedWord = UiKit.Label(root, "EquippedText", BuyPanelController.EquippedWord, 64f, new Vec2(1f, 0.5f), new Vec2(-230f, 0f), Gold);
+        equippedWord.Rect!.SizeDelta = new Vec2(440f, 200f);
 
         root.AddComponent<BuyPanelController>(p =>
         {
@@ -340,6 +345,8 @@ public static class ProgressionUiBuilder
             p.normalButtonSprite = normal;
             p.UnlockText = unlock;
             p.selectedItem = selected;
+            p.equippedText = equippedWord;
+            p.equipText = equipWord;
         });
     }
 

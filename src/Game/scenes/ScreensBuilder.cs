@@ -176,17 +176,19 @@ public static class ScreensBuilder
         var visibility = obj.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
         UiKit.Backdrop(obj, Dim);
 
-        var card = UiKit.Rect(obj, "Card", Center, Vec2.Zero, new Vec2(860f, 780f));
+        var card = UiKit.Rect(obj, "Card", Center, Vec2.Zero, new Vec2(860f, 920f));
         card.AddComponent<Image>().Sprite = new Sprite("offline card", SpriteShape.RoundedRect, 0.12f)
         {
             Fill = Rgba.Hex("#2B3160"), Border = UiKit.Ink, BorderWidth = 8f,
         };
-        UiKit.Label(card, "OfflineTitle", "WELCOME BACK!", 96f, new Vec2(0.5f, 1f), new Vec2(0f, -120f), UiKit.Accent);
-        var coin = UiKit.Rect(card, "OfflineCoin", Center, new Vec2(-170f, 20f), new Vec2(150f, 150f)).AddComponent<Image>();
+        UiKit.Label(card, "OfflineTitle", "WELCOME BACK!", 96f, new Vec2(0.5f, 1f), new Vec2(0f, -115f), UiKit.Accent);
+        var away = UiKit.Label(card, "OfflineAwayText", "", 44f, new Vec2(0.5f, 1f), new Vec2(0f, -255f));
+        away.Rect!.SizeDelta = new Vec2(780f, 130f);
+        var coin = UiKit.Rect(card, "OfflineCoin", Center, new Vec2(-170f, -20f), new Vec2(150f, 150f)).AddComponent<Image>();
         coin.Sprite = new Sprite("coin", SpriteShape.Painted);
         coin.PreserveAspect = true;
         coin.RaycastTarget = false;
-        var amount = UiKit.Label(card, "OfflineIncomeText", "0", 120f, Center, new Vec2(110f, 20f));
+        var amount = UiKit.Label(card, "OfflineIncomeText", "0", 120f, Center, new Vec2(110f, -20f));
         amount.Rect!.SizeDelta = new Vec2(420f, 170f);
         amount.Align = TextAlign.Left;
         var world = overlay.World;
@@ -196,6 +198,7 @@ public static class ScreensBuilder
         {
             p.offlineCanvas = visibility;
             p.offlineIncomeText = amount;
+            p.awayText = away;
         });
     }
 

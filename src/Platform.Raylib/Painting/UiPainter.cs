@@ -14,7 +14,7 @@ namespace Brawn.Platform.Raylib.Painting;
 /// </summary>
 /// <remarks>
 /// Rounded rectangles get the game's look from what they are: a button is raised on a darker lip and
-/// sinks onto it while pressed (its content with it), and turns grey while it cannot be pressed; a bar's
+/// sinks onto it while pressed (its content with it), lights up under the resting mouse, and turns grey while it cannot be pressed; a bar's
 /// fill is a glossy pill in a dark recessed track; any other panel floats on a soft shadow. Item icons
 /// (<c>item:</c> sprites) are the items' own models, rendered once.
 /// </remarks>
@@ -37,6 +37,7 @@ internal sealed class UiPainter : IDisposable
         int height = world.Screen.Height;
         var camera = world.MainCamera;
         var canvases = world.Ui.Canvases;
+        var hovered = world.Ui.HoveredButton;
 
         Rlgl.DrawRenderBatchActive();
         // 2D shapes come in both windings; nothing in the interface needs culling.
@@ -54,7 +55,7 @@ internal sealed class UiPainter : IDisposable
                 foreach (var g in _graphics)
                 {
                     if (!Place(g, mode, camera, height, out var box, out float scale)) continue;
-                    var look = LookOf(g, scale);
+                    var look = LookOf(g, scale, hovered);
                     if (g is Label label) DrawLabel(label, Moved(box, look.Offset), scale, look, frame);
                     else if (g is Image image) DrawImage(image, box, scale, look, frame);
                 }
@@ -95,7 +96,7 @@ internal sealed class UiPainter : IDisposable
     /// How the nearest button at or above a widget changes it: the content of a raised button sits on its
     /// face (half the lip up), a pressed one has sunk (half the lip down), a disabled one is grey.
     /// </summary>
-    internal static ButtonLook LookOf(Graphic g, float scale)
+    internal static ButtonLook LookOf(Graphic g, float scale, Button? hovered = null)
     {
         for (var o = g.SceneObject; o != null; o = o.Parent)
         {
@@ -106,7 +107,7 @@ internal sealed class UiPainter : IDisposable
             float half = Plates.PressDepth * 0.5f * scale;
             if (!button.IsInteractable()) return new ButtonLook(true, false, self, self ? 0f : -half);
             if (button.IsPressed) return new ButtonLook(false, true, self, self ? 0f : half);
-            return new ButtonLook(false, false, self, self ? 0f : -half);
+            return new ButtonLook(false, false, self, self ? 0f : -half, ReferenceEquals(button, hovered));
         }
         return default;
     }

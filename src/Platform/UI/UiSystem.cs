@@ -18,6 +18,12 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases { get { SortIfNeeded(); return _canvases; } }
 
+    /// <summary>Where the mouse pointer rests (pixels, origin bottom-left), fed by the window each frame; null outside it.</summary>
+    public Vec2? HoverPoint { get; set; }
+
+    /// <summary>The button a click at the resting pointer would press now: what the window lights up and shows the hand over.</summary>
+    public Button? HoveredButton => HoverPoint is { } p && ClickHandlerAt(p) is Button b && b.IsInteractable() ? b : null;
+
     /// <summary>Widgets that received a pointer-down this frame, in delivery order (for tests and the bot).</summary>
     public List<SceneObject> LastPressed { get; } = new();
 
