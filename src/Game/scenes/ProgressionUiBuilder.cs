@@ -163,7 +163,7 @@ public static class ProgressionUiBuilder
 
         var price = UiKit.Label(group, "OfferPrice", "", 52f, new Vec2(0.5f, 0f), new Vec2(22f, 50f));
         price.Rect!.SizeDelta = new Vec2(170f, 70f);
-        var coin = UiKit.Rect(price.SceneObject, "Coin", new Vec2(0f, 0.5f), new Vec2(-20f, 0f), new Vec2(52f, 52f)).AddComponent<Image>();
+        var coin = UiKit.Rect(price.SceneObject, "Coin", new Vec2(0f, 0.5f), new Vec2(-30f, 0f), new Vec2(52f, 52f)).AddComponent<Image>();
         coin.Sprite = new Sprite("coin", SpriteShape.Painted);
         coin.RaycastTarget = false;
 
@@ -319,6 +319,7 @@ public static class ProgressionUiBuilder
         var unlock = UiKit.Label(root, "UnlockText", "", 64f, Center, Vec2.Zero, Gold);
         // Room for two lines: a long item name wraps.
         unlock.Rect!.SizeDelta = new Vec2(860f, 200f);
+        unlock.FitToWidth = false;
 
         var normal = new Sprite("buy button", SpriteShape.RoundedRect, 0.3f) { Fill = UiKit.Accent, Border = UiKit.Ink, BorderWidth = 8f };
         var equip = new Sprite("equip button", SpriteShape.RoundedRect, 0.3f) { Fill = UiKit.Calm, Border = UiKit.Ink, BorderWidth = 8f };

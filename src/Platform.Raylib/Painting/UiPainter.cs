@@ -116,8 +116,10 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawLabel(Label label, Rectangle box, float scale, ButtonLook look, long frame)
     {
-        if (label.Text.Length == 0) return;
-        _text.Draw(label, box, label.FontSize * scale, label.OutlineWidth * scale, label.EffectiveAlpha, frame, look.Disabled);
+        if (label.Text.Length == 0 || scale <= 0f) return;
+        float size = label.FittedFontSize(box.Width / scale);
+        float shrink = label.FontSize > 0f ? size / label.FontSize : 1f;
+        _text.Draw(label, box, size * scale, label.OutlineWidth * scale * shrink, label.EffectiveAlpha, frame, look.Disabled);
     }
 
     private void DrawImage(Image image, Rectangle box, float scale, ButtonLook look, long frame)
