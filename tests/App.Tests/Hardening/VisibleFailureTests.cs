@@ -65,24 +65,15 @@ public sealed class VisibleFailureTests(ITestOutputHelper output) : IDisposable
         using var game = GameProcess.Start(["--data-dir", blocked], environment: new Dictionary<string, string?> { ["PATH"] = empty, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
             dialogs: true);
 
-        string XDo(params string[] args)
-        {
-            var info = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (string a in args) info.ArgumentList.Add(a);
-            using var p = System.Diagnostics.Process.Start(info)!;
-            string text = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return text;
-        }
         var found = System.Diagnostics.Stopwatch.StartNew();
         string window = "";
         while (window.Length == 0 && found.Elapsed < TimeSpan.FromSeconds(30))
         {
-            window = XDo("search", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim();
+            window = Window.XTool.Output("search", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim();
             if (window.Length == 0) Thread.Sleep(200);
         }
         Assert.True(window.Length > 0, $"no window showed the failure; stderr: {string.Join(" | ", game.Stderr)}");
-        var geometry = XDo("getwindowgeometry", "--shell", window).Split('\n').Select(l => l.Split('=')).Where(kv => kv.Length == 2)
+        var geometry = Window.XTool.Output("getwindowgeometry", "--shell", window).Split('\n').Select(l => l.Split('=')).Where(kv => kv.Length == 2)
             .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
         output.WriteLine($"the window: {geometry["WIDTH"]}x{geometry["HEIGHT"]}");
         Assert.False(game.HasExited, "the failure went by before the player could read it");
@@ -90,7 +81,7 @@ public sealed class VisibleFailureTests(ITestOutputHelper output) : IDisposable
         // OK sits at the bottom right; pressed and released a moment apart, as a hand would.
         string x = (geometry["WIDTH"] - 84).ToString(System.Globalization.CultureInfo.InvariantCulture);
         string y = (geometry["HEIGHT"] - 44).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        XDo("mousemove", "--window", window, x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        Window.XTool.Output("mousemove", "--window", window, x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
 
         Assert.Equal(GameLauncher.ExitUnusableData, game.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Contains("it is a file, not a folder", Assert.Single(game.Stderr));
