@@ -8,6 +8,9 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     /// <summary>The least of a window that must lie on a monitor for the player to find and grab it.</summary>
     public const int MinVisible = 64;
 
+    /// <summary>The smallest window the game opens (at 100 % display scale): its portrait layout stays readable.</summary>
+    public const int MinWidth = 180, MinHeight = 320;
+
     /// <summary>
     /// This placement if it can be shown on one of <paramref name="monitors"/>: enough of it on a monitor to grab,
     /// and no larger than that monitor. Otherwise a window of the default size centred on the first monitor,

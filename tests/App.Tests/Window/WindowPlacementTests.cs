@@ -30,7 +30,7 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.True(expected == saved.FitTo([Left, Right], 540, 960), why);
 
     [Fact]
-    public void File_RoundTrips_AndAnythingUnreadableMeansNoPlacement()
+    public async Task File_RoundTrips_AndAnythingUnreadableMeansNoPlacement()
     {
         var file = new WindowPlacementFile(Path.Combine(_dir, "settings.json"));
         Assert.Null(file.Load());
@@ -42,6 +42,17 @@ public sealed class WindowPlacementTests : IDisposable
         {
             File.WriteAllText(file.Path, junk);
             Assert.Null(file.Load());
+        }
+        // A size below the window's least (a stored 1x1 opened every later launch that small) comes back at the least.
+        File.WriteAllText(file.Path, "{\"window\":{\"x\":5,\"y\":6,\"width\":1,\"height\":1,\"fullscreen\":false}}");
+        Assert.Equal(new WindowPlacement(5, 6, WindowPlacement.MinWidth, WindowPlacement.MinHeight, false), file.Load());
+        // A FIFO there is no settings file: read without blocking, it means the default placement.
+        File.Delete(file.Path);
+        if (!OperatingSystem.IsWindows() && System.Diagnostics.Process.Start("mkfifo", file.Path) is { } mkfifo)
+        {
+            mkfifo.WaitForExit();
+            Assert.Null(await Task.Run(file.Load).WaitAsync(TimeSpan.FromSeconds(10)));
+            File.Delete(file.Path);
         }
         // A settings file where a directory stands cannot be written; the failure is reported, not thrown.
         var blocked = new WindowPlacementFile(Path.Combine(_dir, "dir"));
