@@ -59,7 +59,7 @@ public static class WindowHost
             SetWindowIcon(icon);
             UnloadImage(icon);
             SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
-            var placer = WindowPlacer.Place(settings, saved);
+            var placer = WindowPlacer.Place(settings, saved, world.Log);
             using var renderer = new FrameRenderer(world.Log);
             using var audio = Audio.RaylibAudio.Attach(world);
             long frame = settings.DrawBench is { } bench ? bench.Run(world, renderer) : Loop(world, settings, callbacks, renderer, placer);
