@@ -57,8 +57,11 @@ internal sealed class SceneRenderer : IDisposable
         _resolve = _shaders.Pass(ShaderLibrary.ResolveName);
     }
 
-    /// <summary>Draws the scene onto the whole window, replacing what is there.</summary>
-    public void Draw(World world, Camera camera, long frame)
+    /// <summary>
+    /// Draws the scene onto the whole window, replacing what is there; <paramref name="overlay"/> (the debug gizmos)
+    /// is drawn last into the scene, against its depth.
+    /// </summary>
+    public void Draw(World world, Camera camera, long frame, Action<Camera>? overlay = null)
     {
         int width = GetRenderWidth(), height = GetRenderHeight();
         int factor = !SoftwareGl && width * 2 <= MaxSupersampledSide && height * 2 <= MaxSupersampledSide ? 2 : 1;
@@ -66,6 +69,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             // No target to draw into: straight into the window, without outlines.
             DrawDirect(world, camera, frame, width, height);
+            overlay?.Invoke(camera);
             return;
         }
         var view = ViewInfo.Perspectived(camera.Transform.Position, Forward(camera), camera.FieldOfView, _target.Height);
@@ -86,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
             Begin3D(camera);
             DrawParticles(world, camera);
             EndMode3D();
+            overlay?.Invoke(camera);
             EndTextureMode();
             _outlines.Compose(_compose, _target, view, new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()));
         }
@@ -98,6 +103,7 @@ internal sealed class SceneRenderer : IDisposable
             Begin3D(camera);
             DrawParticles(world, camera);
             EndMode3D();
+            overlay?.Invoke(camera);
             EndTextureMode();
             Present(outlined ? _target.OutlinedColor : _target.Color);
         }
