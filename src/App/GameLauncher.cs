@@ -51,6 +51,11 @@ public static class GameLauncher
                 return ExitUsage;
             }
         }
+        if (options.BenchEdges != null && !Directory.Exists(options.BenchEdges))
+        {
+            stderr.WriteLine($"brawn: --bench-edges wants an existing folder, not '{options.BenchEdges}'");
+            return ExitUsage;
+        }
         // Checked before the save is opened: a mistyped scene must not cost a backup.
         if (options.Scene != null && !GameScenes.Names(options.Dev).Contains(options.Scene))
         {
@@ -201,6 +206,7 @@ public static class GameLauncher
         world.Scenes.LoadSceneNow(first);
 
         var drawBench = options.BenchSide is { } side ? BusyMoment.MakeBench(side, Console.In, stdout) : null;
+        var edgeBench = options.BenchEdges != null ? new Brawn.Platform.Raylib.Bench.EdgeBench(options.BenchEdges) : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
         var session = world.Services.Get<Brawn.Game.SessionStats>();
         var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact, () => world.Scenes.ActiveSceneIndex > 0);
@@ -225,6 +231,7 @@ public static class GameLauncher
                 ScreenshotPath = options.Screenshot,
                 Development = options.Dev,
                 DrawBench = drawBench,
+                EdgeBench = edgeBench,
             }, new RunCallbacks(options, bot, stats, () => interrupted));
         }
         finally
@@ -240,9 +247,11 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: this run's progress could not be saved to {store.FilePath} ({store.LastError}); it is lost.");
             if (code == ExitOk) code = ExitFailure;
         }
+        if (edgeBench?.Result is { } edges) stdout.WriteLine(edges);
+        else if (edgeBench?.Failure is { } failure) stderr.WriteLine("brawn: the edge bench failed: " + failure);
         if (options.Report != null)
         {
-            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, phases); }
+            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, phases, edgeBench?.Result); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine($"brawn: could not write the report to {options.Report}: {OneLine(ex)}");
