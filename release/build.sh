@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Makes the four release archives of Brawn and checks what is in them:
 #
-#   release/build.sh VERSION [OUT_DIR]        e.g. release/build.sh 0.2.0
+#   release/build.sh VERSION [OUT_DIR]        e.g. release/build.sh 0.3.0
 #
-#   brawn-VERSION-linux-x64.tar.gz   Native AOT (compiled ahead of time), with a desktop entry and an icon
+#   brawn-VERSION-linux-x64.tar.gz   Native AOT (compiled ahead of time), with an icon, install.sh for the menu and
+#                                    AppStream metainfo
 #   brawn-VERSION-win-x64.zip        trimmed (TrimMode=full), self-contained, one executable
 #   brawn-VERSION-osx-arm64.zip      the same for Apple silicon
 #   brawn-VERSION-osx-x64.zip        the same for Intel Macs
@@ -15,7 +16,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-usage() { echo "usage: release/build.sh VERSION [OUT_DIR]   (VERSION like 0.2.0 or 0.2.0-rc.1)" >&2; exit 2; }
+usage() { echo "usage: release/build.sh VERSION [OUT_DIR]   (VERSION like 0.3.0 or 0.3.0-rc.1)" >&2; exit 2; }
 (($# >= 1 && $# <= 2)) || usage
 version=$1
 [[ $version =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z.-]+)?$ ]] || usage
@@ -29,6 +30,11 @@ trap 'rm -rf "$work"' EXIT
 
 say() { echo "release: $*" >&2; }
 fail() { echo "release: $*" >&2; exit 1; }
+
+# The oldest glibc the Linux build runs on, as the README tells players; the checks below hold every ELF file in the
+# archive to it.
+oldest_glibc=$(grep -oP 'needs glibc \K[0-9]+\.[0-9]+(?= or later)' README.md | head -1 || true)
+[[ -n $oldest_glibc ]] || fail "README.md names no oldest glibc (\"needs glibc X.Y or later\")"
 
 say "drawing the icon"
 dotnet run -c Release --project release/icon -- "$work/brawn.png" >&2
@@ -47,6 +53,17 @@ for rid in win-x64 osx-arm64 osx-x64; do
   publish "$rid" "${trimmed_flags[@]}"
 done
 
+# The changelog's entry for this version: its own, or for a pre-release (0.3.0-rc.1, 0.3.0-ci) the release it
+# leads to. A version without an entry fails the build.
+changelog_entry() {
+  local v
+  for v in "$version" "${version%%-*}"; do
+    awk -v v="$v" '$1 == "##" && $2 == v { on = 1; next } on && /^## / { exit } on' CHANGELOG.md | sed -e '/./,$!d' > "$work/changes"
+    [[ -s $work/changes ]] && { echo "Changes in $v:"; echo; cat "$work/changes"; return; }
+  done
+  fail "CHANGELOG.md has no entry for $version"
+}
+
 readme() {
   local rid=$1 run=$2
   cat <<EOF
@@ -58,44 +75,53 @@ Run: $run
 Saves, settings and the log live in the data directory (brawn --help tells where; --data-dir DIR moves it).
 EOF
   case $rid in
-    linux-*) cat <<'EOF'
-Desktop entry: copy brawn.desktop to ~/.local/share/applications/ (set its Exec= to this folder's brawn) and brawn.png to ~/.local/share/icons/hicolor/256x256/apps/.
+    linux-*) cat <<EOF
+Needs glibc $oldest_glibc or later (Ubuntu 22.04, Debian 12, Fedora 36 and later), X11 or XWayland, and OpenGL 3.3.
+Application menu: ./install.sh puts the game there (for you alone, under ~/.local/share); ./install.sh --uninstall
+takes it out. Run it again after moving this folder.
 EOF
       ;;
     osx-*) cat <<'EOF'
-macOS blocks programs downloaded from the internet that are not signed by a registered developer: right-click
-brawn and choose Open once, or run `xattr -dr com.apple.quarantine .` in this folder.
+macOS blocks programs downloaded from the internet that are not signed by a registered developer. Open the game
+once, then open System Settings > Privacy & Security, scroll to Security and click Open Anyway beside the line about
+Brawn, and confirm. Or run `xattr -dr com.apple.quarantine .` in a terminal in this folder before the first start.
 EOF
       ;;
   esac
-}
-
-desktop_entry() {
   cat <<'EOF'
-[Desktop Entry]
-Type=Application
-Name=Brawn
-GenericName=Casual game
-Comment=Chop, break, grow stronger
-Exec=brawn
-Icon=brawn
-Terminal=false
-Categories=Game;ArcadeGame;
+
+Brawn is MIT licensed (LICENSE); THIRD-PARTY-NOTICES.txt lists the licences of what is bundled with it.
+
 EOF
+  changelog_entry
 }
 
-# Copies what a player needs: no debugging symbols.
+# The licence notices of the .NET runtime and of Jitter2, from the packages the build used.
+packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')
+package_file() { find "$packages/$1" -maxdepth 2 -name "$2" 2>/dev/null | sort -V | tail -1; }
+
+# Copies what a player needs: no debugging symbols; the licences beside the program.
 stage() {
-  local rid=$1 dir="$work/stage/brawn-$version-$1"
+  local rid=$1 dir="$work/stage/brawn-$version-$1" notices
   mkdir -p "$dir"
   cp -a "$work/publish/$rid/." "$dir/"
   find "$dir" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
+  cp LICENSE THIRD-PARTY-NOTICES.txt "$dir/"
+  mkdir -p "$dir/licenses"
+  notices=$(package_file "microsoft.netcore.app.runtime.$rid" THIRD-PARTY-NOTICES.TXT)
+  [[ -n $notices ]] || fail "the .NET runtime's THIRD-PARTY-NOTICES.TXT for $rid is not in $packages"
+  cp "$notices" "$dir/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
+  notices=$(package_file jitter2 THIRD-PARTY-NOTICES.txt)
+  [[ -n $notices ]] || fail "Jitter2's THIRD-PARTY-NOTICES.txt is not in $packages"
+  cp "$notices" "$dir/licenses/Jitter2-THIRD-PARTY-NOTICES.txt"
   echo "$dir"
 }
 
 dir=$(stage linux-x64)
 cp "$work/brawn.png" "$dir/brawn.png"
-desktop_entry > "$dir/brawn.desktop"
+cp release/linux/install.sh "$dir/install.sh"
+sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%F)/" release/linux/games.brawn.Brawn.metainfo.xml \
+  > "$dir/games.brawn.Brawn.metainfo.xml"
 readme linux-x64 "./brawn in this folder" > "$dir/README.txt"
 tar -C "$work/stage" -czf "$out/brawn-$version-linux-x64.tar.gz" "brawn-$version-linux-x64"
 
@@ -157,8 +183,22 @@ check() {
     [[ $(magic "$root/brawn.png" 8) == 89504e470d0a1a0a ]] || fail "$archive: brawn.png is missing or not a PNG"
     # Width and height, big-endian, in the PNG's header chunk.
     [[ $(magic "$root/brawn.png" 8 16) == 0000010000000100 ]] || fail "$archive: brawn.png is not 256 x 256"
-    grep -q '^Exec=brawn$' "$root/brawn.desktop" || fail "$archive: brawn.desktop is missing or names no program"
+    [[ -x $root/install.sh ]] || fail "$archive: install.sh is missing or not executable"
+    appstreamcli validate --no-net "$root/games.brawn.Brawn.metainfo.xml" >&2 ||
+      fail "$archive: the AppStream metainfo does not validate"
+    # The newest glibc symbol version any ELF file asks for.
+    local needs
+    needs=$(find "$root" -type f -exec sh -c 'head -c4 "$1" | grep -q "^.ELF" && objdump -T "$1"' _ {} \; |
+      grep -oE 'GLIBC_[0-9]+\.[0-9]+(\.[0-9]+)?' | sed 's/GLIBC_//' | sort -Vu | tail -1)
+    [[ $(printf '%s\n%s\n' "$needs" "$oldest_glibc" | sort -V | tail -1) == "$oldest_glibc" ]] ||
+      fail "$archive: a file needs glibc $needs, newer than the $oldest_glibc the README promises"
+    say "linux-x64: the newest glibc any file needs is $needs (the README promises $oldest_glibc)"
   fi
+  for f in LICENSE THIRD-PARTY-NOTICES.txt licenses/dotnet-THIRD-PARTY-NOTICES.txt; do
+    [[ -s $root/$f ]] || fail "$archive: $f is missing"
+  done
+  grep -qx "Changes in ${version%%-*}:\|Changes in $version:" "$root/README.txt" ||
+    fail "$archive: README.txt holds no changelog entry"
   local packed
   packed=$(stat -c %s "$archive")
   ((packed <= max_bytes)) || fail "$archive: $((packed / 1024)) KB, more than 16 MB"

@@ -43,10 +43,13 @@ public sealed record LaunchOptions
 
         Usage: brawn [options]
 
-          --data-dir DIR      where saves and analytics logs live (default $XDG_DATA_HOME/brawn or ~/.local/share/brawn;
-                              brawn-dev there with --dev)
+          --data-dir DIR      where saves and analytics logs live; by default
+                                Linux:   $XDG_DATA_HOME/brawn, else ~/.local/share/brawn
+                                Windows: %APPDATA%\Brawn
+                                macOS:   ~/Library/Application Support/Brawn
+                              and with --dev a folder of its own beside it (brawn-dev, Brawn-dev)
           --headless          run without a window, stepping game time at the fixed step
-          --seconds S         stop after S seconds of game time
+          --seconds S         stop after S seconds (time paused in the menu counts)
           --frames N          stop after N frames
           --fixed-step SEC    game seconds per frame when headless, 0.0001 to 1 (default 1/60)
           --seed N            seed of the game's random source (default 1)
@@ -74,7 +77,7 @@ public sealed record LaunchOptions
 
         Keys:
           Space, Enter        chop (as a tap on the middle of the screen); on the main menu, start
-          Esc                 back: close the open panel or menu; in play, pause
+          Esc                 back: close the open panel or menu; in play, pause; on the main menu, quit (asks first)
           F11, Alt+Enter      full screen on and off
           M                   sound on and off
         """;

@@ -2,6 +2,9 @@ using System.Runtime.InteropServices;
 using Brawn.App;
 using Microsoft.Data.Sqlite;
 
+// First of all: until these are in, SIGTERM and SIGHUP end the process by default, without its last frame saved.
+using var stop = StopSignals.Register(Console.Error);
+
 // Whatever the game makes (the save and what SQLite keeps beside it, backups, logs) is the player's alone: other users
 // of the machine have no business reading it.
 if (!OperatingSystem.IsWindows()) Native.umask(0b000_111_111);
@@ -9,7 +12,7 @@ if (!OperatingSystem.IsWindows()) Native.umask(0b000_111_111);
 try
 {
     var options = LaunchOptions.Parse(args);
-    return GameLauncher.Run(options, Console.Out, Console.Error, world => new BotPlayer(world));
+    return GameLauncher.Run(options, Console.Out, Console.Error, world => new BotPlayer(world), () => stop.Requested);
 }
 catch (UsageException ex)
 {

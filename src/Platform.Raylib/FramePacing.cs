@@ -6,8 +6,11 @@ internal static class FramePacing
     /// <summary>Used when the monitor does not say its refresh rate (Xvfb reports 0).</summary>
     public const int FallbackRefresh = 60;
 
-    /// <summary>Enough to keep the event loop responsive while nobody can see the window.</summary>
-    public const int MinimizedFps = 10;
+    /// <summary>
+    /// A minimised window still steps the game: often enough that each step stays well under the longest one
+    /// (none is cut short, so no game time is lost), rarely enough to cost next to nothing.
+    /// </summary>
+    public const int MinimizedFps = 20;
 
     /// <summary>
     /// The frame cap: none when uncapped (0), else the display's refresh, or the game's own target

@@ -59,7 +59,7 @@ public static class WindowHost
             SetWindowIcon(icon);
             UnloadImage(icon);
             SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
-            var placer = WindowPlacer.Place(settings, saved);
+            var placer = WindowPlacer.Place(settings, saved, world.Log);
             using var renderer = new FrameRenderer(world.Log);
             using var audio = Audio.RaylibAudio.Attach(world);
             long frame = settings.DrawBench is { } bench ? bench.Run(world, renderer) : Loop(world, settings, callbacks, renderer, placer);
@@ -90,6 +90,12 @@ public static class WindowHost
         }
     }
 
+    private sealed class RaylibWindowState : IWindowState
+    {
+        public bool Minimized => IsWindowMinimized();
+        public bool Focused => IsWindowFocused();
+    }
+
     /// <summary>Whether the window covers its monitor (F11, Alt+Enter or --fullscreen).</summary>
     internal static bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -99,6 +105,9 @@ public static class WindowHost
         using var input = new WindowInput();
         input.Attach(world.Log);
         var pause = new PauseTracker();
+        var state = settings.State ?? new RaylibWindowState();
+        var frames = new WindowFrames();
+        world.Services.Set(frames);
         var driver = new FrameDriver(world, callbacks);
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         int appliedFps = -1;
@@ -107,29 +116,30 @@ public static class WindowHost
         while (true)
         {
             long frameStart = Stopwatch.GetTimestamp();
-            if (pause.Update(world, IsWindowMinimized(), IsWindowFocused())) input.ReleaseAll(world);
+            if (pause.Update(world, state.Minimized, state.Focused)) input.ReleaseAll(world);
             if (IsWindowResized()) refresh = GetMonitorRefreshRate(GetCurrentMonitor());
             int fps = pause.Minimized ? FramePacing.MinimizedFps : FramePacing.TargetFps(settings.Uncapped, refresh, world.App.TargetFrameRate);
             if (fps != appliedFps) { SetTargetFPS(fps); appliedFps = fps; }
             world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
 
-            double updateMs = 0;
-            bool stepped = pause.ShouldStep;
-            if (stepped)
-            {
-                input.Read(world);
-                // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens.
-                if (input.FullscreenToggled) placer.ToggleFullscreen();
-                updateMs = driver.Step(Math.Clamp(GetFrameTime(), 0f, MaxStep));
-            }
+            input.Read(world);
+            // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens.
+            if (input.FullscreenToggled) placer.ToggleFullscreen();
+            double updateMs = driver.Step(Math.Clamp(GetFrameTime(), 0f, MaxStep));
+            frames.Stepped++;
 
+            // Minimised, nobody sees the frame: only the swap that paces the loop and polls the window's events.
             BeginDrawing();
-            if (stepped) renderer.Draw(world, frame);
+            if (pause.ShouldDraw)
+            {
+                renderer.Draw(world, frame);
+                frames.Drawn++;
+            }
             else ClearBackground(Color.Black);
             EndDrawing();
             frame++;
 
-            bool stop = stepped ? driver.EndFrame(updateMs, (Stopwatch.GetTimestamp() - frameStart) / ticksPerMs) : driver.ShouldStop;
+            bool stop = driver.EndFrame(updateMs, (Stopwatch.GetTimestamp() - frameStart) / ticksPerMs);
             if (WindowShouldClose() || stop) return frame;
         }
     }

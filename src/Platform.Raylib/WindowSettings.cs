@@ -20,6 +20,9 @@ public sealed record WindowSettings
     /// <summary>Runs this draw benchmark instead of the game loop.</summary>
     public Bench.DrawBench? DrawBench { get; init; }
 
+    /// <summary>Where the minimised and focus states come from; raylib's window when null.</summary>
+    public IWindowState? State { get; init; }
+
     /// <summary>Opens the window unmapped, so tests on a real desktop do not flash windows at the user.</summary>
     internal bool Hidden { get; init; }
 }

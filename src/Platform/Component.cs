@@ -70,6 +70,9 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>Whether <see cref="Update"/> and <see cref="LateUpdate"/> still run while the player has the game paused (the pause menu's keys do).</summary>
+    protected internal virtual bool RunsWhileGamePaused => false;
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnValidate() { }
     protected internal virtual void OnDrawGizmos(Debugging.IGizmoDrawer gizmos) { }

@@ -26,11 +26,11 @@ public sealed class FrameDriver(World world, IFrameCallbacks callbacks)
     public bool EndFrame(double updateMs, double frameMs)
     {
         callbacks.AfterFrame(World, updateMs, frameMs);
-        return callbacks.ShouldStop(World);
+        return ShouldStop;
     }
 
-    /// <summary>Whether the run is to end before another frame starts.</summary>
-    public bool ShouldStop => callbacks.ShouldStop(World);
+    /// <summary>Whether the run is to end before another frame starts: the app says so, or the game asked to quit.</summary>
+    public bool ShouldStop => World.App.QuitRequested || callbacks.ShouldStop(World);
 
     /// <summary>Steps at a fixed step as fast as the machine allows until the app says stop (headless).</summary>
     public void RunFixed(float deltaTime)

@@ -27,6 +27,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject obj, double due)> _timedDestroys = new();
     private readonly List<Component> _pauseTargets = new();
+    private readonly List<Action> _endOfFrame = new();
     private long _nextObjectId = 1;
     private long _nextSequence = 1;
     private int _buildDepth;
@@ -65,7 +66,7 @@ public sealed class World : IDisposable
     public GameRandom Random { get; }
     public ILog Log { get; }
     public ILocalClock LocalClock { get; set; }
-    public IPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; private set; }
     public Screen Screen { get; }
     public bool Development { get; }
     public IHaptics Haptics { get; }
@@ -93,7 +94,16 @@ public sealed class World : IDisposable
     public IReadOnlyList<SceneObject> RootObjects => _roots;
     public int LiveObjectCount { get; private set; }
     public long ExceptionCount { get; private set; }
+    /// <summary>The app is in the background (its window minimised or out of focus): <see cref="Component.OnApplicationPause"/> said so.</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// The player paused the game (its pause menu is open). Frames go on reading input, running the components
+    /// that serve the menu (<see cref="Component.RunsWhileGamePaused"/>), the tweens started for it, destruction and
+    /// the save's commit; the game clock stands still and physics, the other updates, tweens, delayed calls, routines
+    /// and animators wait. A frame is paused or not as a whole, by this flag as the frame begins.
+    /// </summary>
+    public bool GamePaused { get; set; }
 
     /// <summary>Set by tests to see the phases as they begin.</summary>
     public Action<FramePhase>? PhaseObserver { get; set; }
@@ -337,7 +347,9 @@ public sealed class World : IDisposable
     /// </summary>
     public void Step(float deltaTime)
     {
-        Clock.Advance(Math.Max(0f, deltaTime));
+        float dt = Math.Max(0f, deltaTime);
+        bool paused = GamePaused;
+        Clock.Advance(dt, paused);
 
         Phase(FramePhase.Input);
         Touch.BeginFrame();
@@ -348,30 +360,58 @@ public sealed class World : IDisposable
         RunStarts();
 
         Phase(FramePhase.Physics);
-        Physics.Step(Clock.DeltaTime);
+        if (!paused) Physics.Step(Clock.DeltaTime);
 
         Phase(FramePhase.Update);
-        RunList(_updateList, late: false);
+        RunList(_updateList, late: false, paused);
 
         Phase(FramePhase.Tweens);
-        Tweens.Update(Clock.DeltaTime);
+        Tweens.Update(dt, paused);
 
         Phase(FramePhase.DelayedCalls);
-        DelayedCalls.RunDue();
+        if (!paused) DelayedCalls.RunDue();
 
         Phase(FramePhase.Routines);
-        Routines.Resume();
+        if (!paused) Routines.Resume();
 
         Phase(FramePhase.Animation);
-        Graphics.AdvanceAnimators(Clock.DeltaTime, this);
+        if (!paused) Graphics.AdvanceAnimators(Clock.DeltaTime, this);
 
         Phase(FramePhase.LateUpdate);
-        RunList(_lateList, late: true);
+        RunList(_lateList, late: true, paused);
 
         Phase(FramePhase.Cleanup);
         FlushDestruction();
         Scenes.ApplyPendingLoad();
         Prefs.Commit();
+        if (_endOfFrame.Count > 0) RunEndOfFrame();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once this frame is over, after its commit: the place for work that replaces the scene
+    /// or the store, which must not happen while the frame's components are still running.
+    /// </summary>
+    public void AtEndOfFrame(Action action) => _endOfFrame.Add(action);
+
+    private void RunEndOfFrame()
+    {
+        var due = _endOfFrame.ToArray();
+        _endOfFrame.Clear();
+        foreach (var action in due)
+        {
+            try { action(); }
+            catch (Exception ex) { ReportException(ex, null); }
+        }
+    }
+
+    /// <summary>
+    /// Plays on from another store. Call between a scene's unloading and the next one's building (see
+    /// <see cref="SceneManager.LoadSceneNow(int, Action)"/>), so that no component of the old scene writes into it.
+    /// </summary>
+    public void ReplacePrefs(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        Prefs = store;
     }
 
     private void Phase(FramePhase phase) => PhaseObserver?.Invoke(phase);
@@ -414,13 +454,14 @@ public sealed class World : IDisposable
         list.Insert(lo, c);
     }
 
-    private void RunList(List<Component> list, bool late)
+    private void RunList(List<Component> list, bool late, bool paused)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
             if (!c.IsActiveAndEnabled) continue;
+            if (paused && !c.RunsWhileGamePaused) continue;
             try { if (late) c.LateUpdate(); else c.Update(); }
             catch (Exception ex) { ReportException(ex, c); }
         }

@@ -7,7 +7,7 @@ namespace Brawn.Game.Save;
 /// <summary>A stored 32-bit float: finite, and from <see cref="Min"/> to <see cref="Max"/>.</summary>
 public sealed class FloatKey : SaveKey
 {
-    public FloatKey(string name, float defaultValue, float min, float max = float.MaxValue) : base(name, SaveKind.Float)
+    internal FloatKey(string name, float defaultValue, float min, float max = float.MaxValue) : base(name, SaveKind.Float)
     {
         Default = defaultValue;
         Min = min;
@@ -28,12 +28,18 @@ public sealed class FloatKey : SaveKey
 
     public void Set(IPreferenceStore prefs, float value) => prefs.SetFloat(Name, value);
 
+    public override object? Fit(object value, BalanceData balance) => value is float f && float.IsFinite(f) ? Math.Clamp(f, Min, Max) : null;
+
+    /// <summary>The bound as a player typed it: 0.1f reads "0.1", not its double's digits.</summary>
+    private static string Shown(float bound) => bound.ToString(CultureInfo.InvariantCulture);
+
     public override string? Check(object value, BalanceData balance)
     {
         if (value is float f && float.IsFinite(f) && f >= Min && f <= Max) return null;
-        string min = ((double)Min).ToString(CultureInfo.InvariantCulture);
+        // The smallest float above zero stands for "more than 0": say that, not its 45 decimal places.
+        string lower = Min == float.Epsilon ? "above 0" : $"of at least {Shown(Min)}";
         return Max < float.MaxValue
-            ? $"must be a number from {min} to {((double)Max).ToString(CultureInfo.InvariantCulture)}"
-            : $"must be a number of at least {min}";
+            ? $"must be a number from {Shown(Min)} to {Shown(Max)}"
+            : $"must be a number {lower}";
     }
 }

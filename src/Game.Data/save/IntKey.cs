@@ -10,7 +10,7 @@ public sealed class IntKey : SaveKey
     private readonly int _max;
     private readonly Func<BalanceData, int>? _maxFromBalance;
 
-    public IntKey(string name, int defaultValue, int min, int max) : base(name, SaveKind.Int)
+    internal IntKey(string name, int defaultValue, int min, int max) : base(name, SaveKind.Int)
     {
         Default = defaultValue;
         Min = min;
@@ -18,7 +18,7 @@ public sealed class IntKey : SaveKey
     }
 
     /// <summary>A key whose highest value is set by the balance (a price table's length, the number of items).</summary>
-    public IntKey(string name, int defaultValue, int min, Func<BalanceData, int> max) : this(name, defaultValue, min, int.MaxValue) =>
+    internal IntKey(string name, int defaultValue, int min, Func<BalanceData, int> max) : this(name, defaultValue, min, int.MaxValue) =>
         _maxFromBalance = max;
 
     public int Default { get; }
@@ -37,6 +37,8 @@ public sealed class IntKey : SaveKey
     public int Get(IPreferenceStore prefs, int fallback) => prefs.GetInt(Name, fallback);
 
     public void Set(IPreferenceStore prefs, int value) => prefs.SetInt(Name, value);
+
+    public override object? Fit(object value, BalanceData balance) => value is int i ? Math.Clamp(i, Min, Math.Max(Min, Max(balance))) : null;
 
     public override string? Check(object value, BalanceData balance)
     {

@@ -8,78 +8,81 @@ namespace Brawn.Game.Save;
 /// Every value the game keeps between launches, in one list: the key, its kind, the value read when it is absent,
 /// and the values the game can play from (what an import accepts). Components read and write their keys through
 /// these entries. The keys are those of the first saves ever written: renaming one loses that value in every save.
-/// To add a saved value, add an entry here (or to <see cref="All"/> for a family) and read it through it.
 /// </summary>
+/// <remarks>
+/// <see cref="All"/> is not kept by hand: a key can only be made by <c>Int</c>, <c>Float</c>, <c>Text</c> or
+/// <c>Family</c> below, which add it to the list as it is made. To add a saved value, declare it here with one of
+/// them (a family, one key per counter, upgrade or item, says which members a balance has) and read it through it.
+/// </remarks>
 public static class SaveSchema
 {
+    // Declared before every key: the keys' initialisers run in order and add themselves to these.
+    private static readonly List<SaveKey> FixedKeys = [];
+    private static readonly List<IKeyFamily> Families = [];
+
     // The session.
     /// <summary>Build index of the stage a launch opens.</summary>
-    public static readonly IntKey LastPlayedStage = new("n_lastPlayedStage", 1, 1, GameLimits.StageCount);
+    public static readonly IntKey LastPlayedStage = Int("n_lastPlayedStage", 1, 1, GameLimits.StageCount);
 
     /// <summary>1 once the last stage was passed: from then on stages come at random.</summary>
-    public static readonly IntKey RandomizeStages = new("n_randomizeStages", 0, 0, 1);
+    public static readonly IntKey RandomizeStages = Int("n_randomizeStages", 0, 0, 1);
 
     /// <summary>The running number of the level being played, from 1.</summary>
-    public static readonly IntKey CumulativeStages = new("n_cumulativeStages", 1, 1, int.MaxValue);
+    public static readonly IntKey CumulativeStages = Int("n_cumulativeStages", 1, 1, int.MaxValue);
 
     // Experience.
-    public static readonly IntKey Level = new("ch_Level", 0, 0, GameLimits.MaxLevel);
+    public static readonly IntKey Level = Int("ch_Level", 0, 0, GameLimits.MaxLevel);
 
     /// <summary>Experience gathered within the present level.</summary>
-    public static readonly FloatKey Experience = new("ch_additional_xp", 0f, 0f);
+    public static readonly FloatKey Experience = Float("ch_additional_xp", 0f, 0f);
 
     /// <summary>Experience the present level requires, as the bar last showed it; zero would divide the bar by nothing.</summary>
-    public static readonly FloatKey Requirement = new("ch_req_xp", GameLimits.DefaultRequirement, float.Epsilon);
+    public static readonly FloatKey Requirement = Float("ch_req_xp", GameLimits.DefaultRequirement, float.Epsilon);
 
     // Offline income.
     /// <summary>Whole hours from 1 January 2022 (local time) to the last save; absent or 0: never saved.</summary>
-    public static readonly IntKey LastSaveHour = new("ch_last_date", 0, 0, int.MaxValue);
+    public static readonly IntKey LastSaveHour = Int("ch_last_date", 0, 0, int.MaxValue);
 
     // The inventory.
     /// <summary>Index of the next item to unlock; the item count once all are.</summary>
-    public static readonly IntKey NextItem = new("ch_nextItem", 1, 1, balance => balance.Items.Count);
+    public static readonly IntKey NextItem = Int("ch_nextItem", 1, 1, balance => balance.Items.Count);
 
     // The tutorial.
     /// <summary>0 not started … 4 finished. The one key without the "ch_" prefix.</summary>
-    public static readonly IntKey TutorialStep = new("_tutorialIndex", 0, 0, GameLimits.TutorialFinishedStep);
+    public static readonly IntKey TutorialStep = Int("_tutorialIndex", 0, 0, GameLimits.TutorialFinishedStep);
 
     // The desktop.
     /// <summary>The sound is off (1) or on (0).</summary>
-    public static readonly IntKey Muted = new("n_muted", 0, 0, 1);
+    public static readonly IntKey Muted = Int("n_muted", 0, 0, 1);
 
     /// <summary>The version of the build that last wrote the save; empty for saves older than the key.</summary>
-    public static readonly TextKey AppVersion = new("app_version", "");
+    public static readonly TextKey AppVersion = Text("app_version", "");
 
-    // Families: one key per counter, upgrade or item.
+    // Families: one key per counter, upgrade or item, each with the members a save made with a balance may hold.
+    private static readonly KeyFamily<ResourceType> ResourceCounts = Family(
+        _ => Enum.GetValues<ResourceType>(),
+        type => new IntKey("ch_" + type + "_count", 0, 0, int.MaxValue));
+
+    private static readonly KeyFamily<UpgradeType> UpgradeLevels = Family(
+        balance => balance.Upgrades.Keys.Order(),
+        type => new IntKey("n_" + type + "level", 0, 0, balance => balance.Upgrade(type).MaxLevel));
+
+    private static readonly KeyFamily<int> ItemStates = Family(
+        balance => Enumerable.Range(0, balance.Items.Count),
+        itemIndex => new IntKey("ch_" + itemIndex.ToString(CultureInfo.InvariantCulture) + "_buttonState",
+            GameLimits.ItemStateMin, GameLimits.ItemStateMin, GameLimits.ItemStateMax));
+
     /// <summary>The count of one currency counter: "ch_Money_count", "ch_ChopPower_count".</summary>
-    public static IntKey ResourceCount(ResourceType type) => new("ch_" + type + "_count", 0, 0, int.MaxValue);
+    public static IntKey ResourceCount(ResourceType type) => ResourceCounts.Key(type);
 
     /// <summary>The level of one upgrade, up to the length of its price table: "n_Staminalevel" …</summary>
-    public static IntKey UpgradeLevel(UpgradeType type) => new("n_" + type + "level", 0, 0, balance => balance.Upgrade(type).MaxLevel);
+    public static IntKey UpgradeLevel(UpgradeType type) => UpgradeLevels.Key(type);
 
     /// <summary>The state of the item at <paramref name="itemIndex"/> (the item button's State, Locked by default): "ch_0_buttonState" …</summary>
-    public static IntKey ItemState(int itemIndex) =>
-        new("ch_" + itemIndex.ToString(CultureInfo.InvariantCulture) + "_buttonState",
-            GameLimits.ItemStateMin, GameLimits.ItemStateMin, GameLimits.ItemStateMax);
+    public static IntKey ItemState(int itemIndex) => ItemStates.Key(itemIndex);
 
-    /// <summary>Every key a save made with <paramref name="balance"/> may hold, the families spelled out.</summary>
-    public static IEnumerable<SaveKey> All(BalanceData balance)
-    {
-        yield return LastPlayedStage;
-        yield return RandomizeStages;
-        yield return CumulativeStages;
-        yield return Level;
-        yield return Experience;
-        yield return Requirement;
-        yield return LastSaveHour;
-        yield return NextItem;
-        yield return TutorialStep;
-        yield return Muted;
-        yield return AppVersion;
-        foreach (var type in Enum.GetValues<ResourceType>()) yield return ResourceCount(type);
-        foreach (var type in Enum.GetValues<UpgradeType>()) yield return UpgradeLevel(type);
-        for (int i = 0; i < balance.Items.Count; i++) yield return ItemState(i);
-    }
+    /// <summary>Every key a save made with <paramref name="balance"/> may hold, in declaration order, the families spelled out.</summary>
+    public static IEnumerable<SaveKey> All(BalanceData balance) => FixedKeys.Concat(Families.SelectMany(f => f.Keys(balance)));
 
     /// <summary>The entry of <paramref name="key"/>, or null for a key the game does not store.</summary>
     public static SaveKey? Find(string key, BalanceData balance) => All(balance).FirstOrDefault(k => k.Name == key);
@@ -90,4 +93,70 @@ public static class SaveSchema
     /// from 0 to 100").
     /// </summary>
     public static string? Check(string key, object value, BalanceData balance) => Find(key, balance)?.Check(value, balance);
+
+    /// <summary>
+    /// The changes that bring every stored value into the range <see cref="Check"/> accepts, so that the game never plays
+    /// on from (and keeps in its backups and exports) a save its own import would refuse: each key with the value it
+    /// gets, or null to drop it (its default is read then). A number is clamped to its range; the next item below its
+    /// range goes on after the last item bought, as the inventory would take it (the first one would offer an item already
+    /// owned, for ever). <paramref name="values"/>: boxed ints, floats and strings, as the store holds them.
+    /// </summary>
+    public static IReadOnlyList<(string Key, object Was, object? Now)> Fit(IReadOnlyDictionary<string, object> values, BalanceData balance)
+    {
+        var changes = new List<(string Key, object Was, object? Now)>();
+        foreach (var key in All(balance))
+        {
+            if (!values.TryGetValue(key.Name, out object? value) || key.Check(value, balance) == null) continue;
+            object? now = key.Fit(value, balance);
+            if (key == NextItem && value is int next && next < NextItem.Min)
+            {
+                int lastBought = -1;
+                for (int i = 0; i < balance.Items.Count; i++)
+                {
+                    object? state = values.GetValueOrDefault(ItemState(i).Name);
+                    if (state is int s && ItemState(i).Fit(s, balance) is int fitted && fitted is ItemEquipped or ItemOwned) lastBought = i;
+                }
+                now = Math.Clamp(lastBought + 1, NextItem.Min, NextItem.Max(balance));
+            }
+            changes.Add((key.Name, value, now));
+        }
+        return changes;
+    }
+
+    // The item button's states that mean bought (see the button's own State).
+    private const int ItemEquipped = 2, ItemOwned = 3;
+
+    private static IntKey Int(string name, int defaultValue, int min, int max) => Listed(new IntKey(name, defaultValue, min, max));
+
+    private static IntKey Int(string name, int defaultValue, int min, Func<BalanceData, int> max) => Listed(new IntKey(name, defaultValue, min, max));
+
+    private static FloatKey Float(string name, float defaultValue, float min) => Listed(new FloatKey(name, defaultValue, min));
+
+    private static TextKey Text(string name, string defaultValue) => Listed(new TextKey(name, defaultValue));
+
+    private static T Listed<T>(T key) where T : SaveKey
+    {
+        FixedKeys.Add(key);
+        return key;
+    }
+
+    private static KeyFamily<TMember> Family<TMember>(Func<BalanceData, IEnumerable<TMember>> members, Func<TMember, IntKey> make)
+    {
+        var family = new KeyFamily<TMember>(members, make);
+        Families.Add(family);
+        return family;
+    }
+
+    private interface IKeyFamily
+    {
+        IEnumerable<SaveKey> Keys(BalanceData balance);
+    }
+
+    /// <summary>Keys made from a member (a type, an index); <paramref name="members"/> says which ones a balance has.</summary>
+    private sealed class KeyFamily<TMember>(Func<BalanceData, IEnumerable<TMember>> members, Func<TMember, IntKey> make) : IKeyFamily
+    {
+        public IntKey Key(TMember member) => make(member);
+
+        public IEnumerable<SaveKey> Keys(BalanceData balance) => members(balance).Select(make);
+    }
 }

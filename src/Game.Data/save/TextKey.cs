@@ -6,7 +6,7 @@ namespace Brawn.Game.Save;
 /// <summary>A stored text; any text will do.</summary>
 public sealed class TextKey : SaveKey
 {
-    public TextKey(string name, string defaultValue) : base(name, SaveKind.Text) => Default = defaultValue;
+    internal TextKey(string name, string defaultValue) : base(name, SaveKind.Text) => Default = defaultValue;
 
     public string Default { get; }
 
@@ -19,4 +19,6 @@ public sealed class TextKey : SaveKey
     public void Set(IPreferenceStore prefs, string value) => prefs.SetString(Name, value);
 
     public override string? Check(object value, BalanceData balance) => value is string ? null : "must be text";
+
+    public override object? Fit(object value, BalanceData balance) => value as string;
 }

@@ -149,6 +149,13 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
         LeaveStage(() => game?.NextStage());
     }
 
+    /// <summary>The pause menu's MAIN MENU: cover the screen, then open the stage again on its start screen.</summary>
+    public void OnTapMainMenu()
+    {
+        var game = GameManager.Instance(World);
+        LeaveStage(() => game?.ReturnToMainMenu());
+    }
+
     /// <summary>
     /// One way out per stage: a second tap while the screen is being covered (a double click, or restart after
     /// continue) would otherwise load a scene twice and count the stage twice.

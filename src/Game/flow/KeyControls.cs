@@ -8,8 +8,8 @@ namespace Brawn.Game.Flow;
 /// The keys of a desktop player. Space and Enter are a finger on the middle of the screen: the press and the
 /// release go through the touch layer like a tap there, so the level starts and chops are paced by the same
 /// rules (cooldown, stamina, hold time); while a panel covers the middle they do nothing. Esc is the back button:
-/// it presses whichever close button the player could press now (offline panel, pause menu, bag, upgrade menu),
-/// and in play, with none open, the pause button. The tutorial hides the close button of a panel it needs open,
+/// it presses whichever close button the player could press now (offline panel, quit question, pause menu, bag,
+/// upgrade menu), in play, with none open, the pause button, and on the main menu it asks whether to quit. The tutorial hides the close button of a panel it needs open,
 /// and Esc leaves that panel open too.
 /// </summary>
 public sealed class KeyControls : Component
@@ -23,6 +23,12 @@ public sealed class KeyControls : Component
     /// <summary>The pause menu's button that closes it; set in the scene.</summary>
     public Button? resumeButton;
 
+    /// <summary>The quit question's CANCEL; set in the scene.</summary>
+    public Button? cancelQuitButton;
+
+    // Esc answers the pause menu and the quit question, which stand while the game is paused.
+    protected override bool RunsWhileGamePaused => true;
+
     private bool holding;
     private Vec2 pressedAt;
     private readonly List<Button> backButtons = new();
@@ -32,6 +38,7 @@ public sealed class KeyControls : Component
         var screens = CanvasManager.Instance(World);
         // Nearest the player first, though two full-screen panels never both leave their buttons uncovered.
         Add(screens?.offlineCanvas?.SceneObject.GetComponentInChildren<Button>());
+        Add(cancelQuitButton);
         Add(resumeButton);
         Add(screens?.bagExitButton?.GetComponent<Button>());
         Add(screens?.upgradeExitButton?.GetComponent<Button>());
@@ -85,6 +92,14 @@ public sealed class KeyControls : Component
             button.OnPointerClick(new PointerEventData(KeyFinger, button.GetComponent<RectTransform>()!.WorldCenter));
             return;
         }
+        // Back from the start screen is leaving the game: asked first.
+        if (OnMainMenu()) QuitConfirmation.Instance(World)?.Open();
+    }
+
+    private bool OnMainMenu()
+    {
+        var menu = CanvasManager.Instance(World)?.mainMenuCanvasGroup;
+        return menu != null && menu.BlocksRaycasts && GameManager.Instance(World) is { isLevelActive: false };
     }
 
     /// <summary>Shown, interactable, and the top-most widget at its own middle: what a finger there would press.</summary>

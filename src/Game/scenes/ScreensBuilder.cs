@@ -11,7 +11,7 @@ namespace Brawn.Game.Scenes;
 /// The stage step that gives the screen canvas its manager and the parts it reaches: the level caption and the
 /// start hand on the main menu; on the game panel the menu button and, above the HUD of the earlier steps, the
 /// tutorial fader with the upgrade menu and bag buttons over it; and on an overlay canvas above everything the
-/// pause menu, the tutorial hand, the offline-income panel and the screen fader, each of the last three with its
+/// pause menu and the quit question, the tutorial hand, the offline-income panel and the screen fader, each of the last three with its
 /// own component. Also the tutorial itself and the keys that tap and go back.
 /// </summary>
 /// <remarks>
@@ -44,11 +44,14 @@ public static class ScreensBuilder
         var overlay = world.CreateObject("OverlayCanvas");
         overlay.AddComponent<RectTransform>();
         overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
-        var (pause, resume) = BuildPausePanel(overlay);
+        var resume = BuildPausePanel(overlay);
+        var cancelQuit = BuildQuitPanel(overlay);
+        UiKit.Button(menu, "MainMenuQuitButton", "QUIT", Vec2.One, new Vec2(-150, -100), new Vec2(240, 120), UiKit.Danger,
+            () => QuitConfirmation.Instance(world)?.Open(), fontSize: 52f);
 
         var game = context.GamePanel.SceneObject;
         var menuButton = UiKit.Button(game, "MenuButton", "II", Vec2.One, new Vec2(-100, -100), new Vec2(130, 130), UiKit.Accent,
-            () => UiKit.SetVisible(pause, pause.Alpha == 0f));
+            () => PauseMenu.Instance(world)?.Toggle());
         var money = world.Development ? BuildMoneyButton(game) : null;
 
         var fader = UiKit.FullScreen(game, "TutorialFader");
@@ -78,6 +81,7 @@ public static class ScreensBuilder
         {
             k.pauseButton = menuButton;
             k.resumeButton = resume;
+            k.cancelQuitButton = cancelQuit;
         });
     }
 
@@ -115,26 +119,54 @@ public static class ScreensBuilder
         return button.SceneObject.AddComponent<CanvasVisibilityController>();
     }
 
-    private static (CanvasGroup panel, Button resume) BuildPausePanel(SceneObject overlay)
+    /// <summary>The pause menu, top to bottom: resume, the next stage, the main menu, quit. Returns its resume button.</summary>
+    private static Button BuildPausePanel(SceneObject overlay)
     {
         var world = overlay.World;
         var pause = UiKit.Panel(overlay, "PausePanel", visible: false);
         var p = pause.SceneObject;
         UiKit.Backdrop(p, Dim);
-        UiKit.Label(p, "PausedTitle", "PAUSED", 110f, new Vec2(0.5f, 0.66f), Vec2.Zero);
-        void Close() => UiKit.SetVisible(pause, false);
-        UiKit.Button(p, "FinishStageButton", "FINISH STAGE", Center, new Vec2(0, 120), new Vec2(640, 150), UiKit.Calm, () =>
+        var content = UiKit.FullScreen(p, "Content");
+        UiKit.Label(content, "PausedTitle", "PAUSED", 110f, new Vec2(0.5f, 0.7f), Vec2.Zero);
+        PauseMenu Menu() => PauseMenu.Instance(world)!;
+        var size = new Vec2(640, 150);
+        var resume = UiKit.Button(content, "ResumeButton", "RESUME", Center, new Vec2(0, 230), size, UiKit.Accent, () => Menu().Close());
+        UiKit.Button(content, "NextStageButton", "NEXT STAGE", Center, new Vec2(0, 50), size, UiKit.Calm, () => Menu().NextStage());
+        UiKit.Button(content, "MainMenuButton", "MAIN MENU", Center, new Vec2(0, -130), size, UiKit.Calm, () => Menu().MainMenu());
+        UiKit.Button(content, "QuitButton", "QUIT", Center, new Vec2(0, -310), size, UiKit.Danger, () => Menu().Quit());
+        p.AddComponent<PauseMenu>(m =>
         {
-            Close();
-            GameManager.Instance(world)?.EndGame(true);
+            m.panel = pause;
+            m.content = content.Transform;
         });
-        UiKit.Button(p, "GiveUpButton", "GIVE UP", Center, new Vec2(0, -80), new Vec2(640, 150), UiKit.Danger, () =>
+        return resume;
+    }
+
+    /// <summary>"Quit the game?" with QUIT and CANCEL, above the pause menu. Returns its cancel button.</summary>
+    private static Button BuildQuitPanel(SceneObject overlay)
+    {
+        var world = overlay.World;
+        var group = UiKit.Panel(overlay, "QuitPanel", visible: false);
+        var obj = group.SceneObject;
+        UiKit.Backdrop(obj, Dim);
+        var card = UiKit.Rect(obj, "Card", Center, Vec2.Zero, new Vec2(860f, 640f));
+        card.AddComponent<Image>().Sprite = new Sprite("quit card", SpriteShape.RoundedRect, 0.12f)
         {
-            Close();
-            GameManager.Instance(world)?.EndGame(false);
+            Fill = Rgba.Hex("#2B3160"), Border = UiKit.Ink, BorderWidth = 8f,
+        };
+        UiKit.Label(card, "QuitTitle", "QUIT THE GAME?", 84f, new Vec2(0.5f, 1f), new Vec2(0f, -120f), UiKit.Accent);
+        UiKit.Label(card, "QuitNote", "Your progress is saved.", 52f, Center, new Vec2(0f, 30f));
+        QuitConfirmation Confirm() => QuitConfirmation.Instance(world)!;
+        var buttonSize = new Vec2(340f, 150f);
+        UiKit.Button(card, "ConfirmQuitButton", "QUIT", new Vec2(0.5f, 0f), new Vec2(-195f, 130f), buttonSize, UiKit.Danger, () => Confirm().Confirm());
+        var cancel = UiKit.Button(card, "CancelQuitButton", "CANCEL", new Vec2(0.5f, 0f), new Vec2(195f, 130f), buttonSize, UiKit.Calm,
+            () => Confirm().Cancel());
+        obj.AddComponent<QuitConfirmation>(q =>
+        {
+            q.panel = group;
+            q.card = card.Transform;
         });
-        var resume = UiKit.Button(p, "ResumeButton", "RESUME", Center, new Vec2(0, -280), new Vec2(640, 150), UiKit.Accent, Close);
-        return (pause, resume);
+        return cancel;
     }
 
     private static OfflinePanel BuildOfflinePanel(SceneObject overlay)

@@ -62,7 +62,7 @@ public static class SpineBuilder
         var panel = Panel(root, "MainMenuPanel");
         var obj = panel.SceneObject;
         UiKit.Label(obj, "Title", "BRAWN", 220f, new Vec2(0.5f, 0.74f), Vec2.Zero, UiKit.Accent);
-        UiKit.Label(obj, "TapToStart", "TAP TO START", 72f, new Vec2(0.5f, 0.2f), Vec2.Zero);
+        UiKit.Label(obj, "ClickToStart", "CLICK TO START", 72f, new Vec2(0.5f, 0.2f), Vec2.Zero);
         return panel;
     }
 

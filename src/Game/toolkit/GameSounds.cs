@@ -90,6 +90,9 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
         _upgrades.Clear();
     }
 
+    // M mutes from the pause menu too.
+    protected override bool RunsWhileGamePaused => true;
+
     protected override void Update()
     {
         if (World.Keyboard.WasPressedThisFrame(Key.M)) ToggleMute();

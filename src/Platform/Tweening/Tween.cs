@@ -24,6 +24,7 @@ internal sealed class Tween
     public LoopType LoopType;
     public int LoopIndex;
     public Action? OnComplete;
+    public bool RunsWhileGamePaused;
 
     public void Reset()
     {
@@ -34,6 +35,7 @@ internal sealed class Tween
         Duration = Delay = Elapsed = 0;
         Ease = Ease.Default; Overshoot = EaseFunctions.DefaultOvershoot;
         Loops = 1; LoopType = LoopType.Restart; LoopIndex = 0;
+        RunsWhileGamePaused = false;
     }
 
     public Vector4 Read() => What switch

@@ -48,6 +48,13 @@ public readonly struct TweenHandle
         return this;
     }
 
+    /// <summary>Runs on while the player has the game paused: for the pause menu's own animation.</summary>
+    public TweenHandle RunWhileGamePaused()
+    {
+        if (Live is { } t) t.RunsWhileGamePaused = true;
+        return this;
+    }
+
     /// <summary>Starts from this value, applied at once.</summary>
     public TweenHandle From(float value) => FromVector(new System.Numerics.Vector4(value, 0, 0, 0));
     public TweenHandle From(Vec3 value) => FromVector(new System.Numerics.Vector4(value, 0));

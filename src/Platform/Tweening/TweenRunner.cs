@@ -89,14 +89,15 @@ public sealed class TweenRunner
         return t;
     }
 
-    /// <summary>Advances every tween that was running when the frame's tween step began.</summary>
-    internal void Update(float dt)
+    /// <summary>Advances every tween that was running when the frame's tween step began; in a paused frame only the menu's.</summary>
+    internal void Update(float dt, bool paused = false)
     {
         int count = _active.Count;
         for (int i = 0; i < count; i++)
         {
             var t = _active[i];
             if (!t.Active) continue;
+            if (paused && !t.RunsWhileGamePaused) continue;
             if (t.Owner != null && !t.Owner.IsAlive) { t.Active = false; continue; }
             try { Advance(t, dt); }
             catch (Exception ex) { t.Active = false; _world.ReportException(ex, null); }

@@ -21,15 +21,15 @@ public sealed class HostPolicyTests
     }
 
     [Fact]
-    public void Pause_FollowsMinimiseAndFocus_OneCallPerChange_AndOnlyMinimisedStopsStepping()
+    public void Pause_FollowsMinimiseAndFocus_OneCallPerChange_AndOnlyMinimisedStopsDrawing()
     {
         var world = new World();
         PauseLog log = null!;
         world.Build(() => log = world.CreateObject("log").AddComponent<PauseLog>());
         var pause = new PauseTracker();
 
-        var steps = new List<bool>();
-        void Window(bool minimized, bool focused) { pause.Update(world, minimized, focused); steps.Add(pause.ShouldStep); }
+        var draws = new List<bool>();
+        void Window(bool minimized, bool focused) { pause.Update(world, minimized, focused); draws.Add(pause.ShouldDraw); }
 
         Window(minimized: false, focused: true);
         Window(minimized: false, focused: false);
@@ -39,7 +39,7 @@ public sealed class HostPolicyTests
         Window(minimized: false, focused: true);
 
         Assert.Equal([true, false], log.Calls);
-        Assert.Equal([true, true, false, true, true, true], steps);
+        Assert.Equal([true, true, false, true, true, true], draws);
         Assert.False(world.IsPaused);
     }
 }

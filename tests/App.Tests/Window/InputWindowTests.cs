@@ -91,20 +91,27 @@ public sealed class InputWindowTests(ITestOutputHelper output)
         var sizes = new List<(bool full, int w, int h)>();
         bool PauseOpen(World w) => w.FindObject("PausePanel")!.GetComponent<CanvasGroup>()!.BlocksRaycasts;
         void Look(World w) => sizes.Add((WindowHost.IsFullscreen, w.Screen.Width, w.Screen.Height));
+        (double time, long hits) atPause = default, afterPause = default;
+        long resumedHits = 0;
 
         var (script, hits) = TenChops("Space", "key", "space");
         script
             .Then(0, _ => XTool.Send("key", "Escape"))
-            .Then(0.5, w => { pause.Add(PauseOpen(w)); XTool.Send("key", "Escape"); })
+            .Then(0.5, w => { pause.Add(PauseOpen(w)); atPause = (w.Clock.TimeExact, Hits(w)); })
+            // Longer than the auto chop's wait: paused, it never comes.
+            .Then(3.0, w => { afterPause = (w.Clock.TimeExact, Hits(w)); XTool.Send("key", "Escape"); })
             .Then(0.5, w => { pause.Add(PauseOpen(w)); Look(w); XTool.Send("key", "F11"); })
             .Then(1.0, w => { Look(w); XTool.Send("key", "F11"); })
             .Then(1.0, w => { Look(w); XTool.Send("key", "alt+Return"); })
             .Then(1.0, w => { Look(w); XTool.Send("key", "alt+Return"); })
-            .Then(1.0, Look);
+            .Then(1.0, w => { Look(w); resumedHits = Hits(w); });
 
         int code = WindowHost.Run(world, new WindowSettings { Width = Width, Height = Height }, script);
 
         Assert.Equal(WindowHost.ExitOk, code);
+        output.WriteLine($"paused at {atPause}, 3 s later {afterPause}; after resuming {resumedHits} hits");
+        Assert.Equal(atPause, afterPause);
+        Assert.True(resumedHits > afterPause.hits, "the auto chop did not come back after resuming");
         output.WriteLine($"{Presses} Space presses, {Apart} s apart: {hits()} hits; pause after Esc, Esc: {string.Join(", ", pause)}; windows: {string.Join(", ", sizes)}");
         Assert.Equal(0, world.ExceptionCount);
         Assert.True(hits() >= Presses - 1, $"only {hits()} of {Presses} Space presses landed as chops");
@@ -116,5 +123,43 @@ public sealed class InputWindowTests(ITestOutputHelper output)
         Assert.Equal((sizes[1].w, sizes[1].h), (sizes[3].w, sizes[3].h));
         Assert.Equal((Width, Height), (sizes[4].w, sizes[4].h));
         world.Dispose();
+    }
+
+    [Fact]
+    public void EscOnTheMainMenu_AsksToQuit_AndQuitEndsTheRunAsAWindowCloseDoes()
+    {
+        if (!DisplayRequirement.Met(output) || !XTool.Met(output)) return;
+        var world = PlayedSave();
+        string dir = Directory.CreateTempSubdirectory("brawn-quit-").FullName;
+        try
+        {
+            var placement = new WindowPlacementFile(Path.Combine(dir, "settings.json"));
+            bool asked = false;
+            var script = new ScriptedWindow()
+                .Then(1.0, _ => { PointAtMiddle(XTool.OwnWindow()); XTool.Send("key", "Escape"); })
+                .Then(0.8, w =>
+                {
+                    asked = w.FindObject("QuitPanel")!.GetComponent<CanvasGroup>()!.BlocksRaycasts;
+                    var at = w.FindObject("ConfirmQuitButton")!.GetComponent<RectTransform>()!.WorldCenter;
+                    XTool.Send("mousemove", "--window", XTool.OwnWindow(), ((int)at.X).ToString(CultureInfo.InvariantCulture),
+                        ((int)(w.Screen.Height - at.Y)).ToString(CultureInfo.InvariantCulture), "click", "1");
+                })
+                // Never reached: the click ends the run first.
+                .Then(10.0, _ => Assert.Fail("QUIT did not end the run"));
+
+            int code = WindowHost.Run(world, new WindowSettings { Width = Width, Height = Height, Placement = placement }, script);
+
+            Assert.Equal(WindowHost.ExitOk, code);
+            Assert.True(asked, "Esc on the main menu did not ask whether to quit");
+            Assert.True(world.App.QuitRequested);
+            Assert.True(world.Clock.FrameTimeExact < 8, $"the run went on for {world.Clock.FrameTimeExact:F1} s");
+            Assert.Equal((Width, Height), placement.Load() is { } p ? (p.Width, p.Height) : default);
+            Assert.Equal(0, world.ExceptionCount);
+        }
+        finally
+        {
+            world.Dispose();
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -52,6 +52,7 @@ public sealed class PointerTrackerTests
     [InlineData("v^v^v", "tap tap down")]
     [InlineData("^", "- -")]
     [InlineData("^ v", "- down")]
+    [InlineData("^v", "down -")]
     [InlineData("v ^v", "down up down")]
     [InlineData("v . ^", "down - up")]
     public void EveryEdge_ReachesTheTouchLayer_InOrder_AndAPressAfterAReleaseWaitsOneFrame(string delivered, string expected)

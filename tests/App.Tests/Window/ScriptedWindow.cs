@@ -23,7 +23,7 @@ internal sealed class ScriptedWindow : IFrameCallbacks
 
     public void BeforeStep(World world, float deltaTime)
     {
-        while (_next < _steps.Count && world.Clock.TimeExact >= _steps[_next].At)
+        while (_next < _steps.Count && world.Clock.FrameTimeExact >= _steps[_next].At)
             _steps[_next++].Step(world);
     }
 

@@ -79,17 +79,21 @@ public sealed class KeyControlsTests : IDisposable
         Assert.Equal(before + 1, Hits);
     }
 
-    [Fact]
-    public void AHeldChopKey_ChopsAtTheSpeedOfAHeldTap()
+    [Theory]
+    [InlineData(Platform.Input.Key.Space, 90, 1f)]
+    [InlineData(Platform.Input.Key.Enter, 90, 1f)]
+    [InlineData(Platform.Input.Key.Enter, 30, 1.5f)]
+    public void AHeldChopKey_ChopsAtTheSpeedOfAHeldTap(Key key, int holdFrames, float speed)
     {
         StartLevel();
         var animator = PlayerAnimationControl.Instance(World)!.anim!;
-        Key(Platform.Input.Key.Space);
+        Key(key);
         float quick = animator.GetFloat(PlayerAnimationControl.float_value);
         _game.RunFor(0.5f);
-        Key(Platform.Input.Key.Space, holdFrames: 90);
+        Key(key, holdFrames);
         float held = animator.GetFloat(PlayerAnimationControl.float_value);
-        Assert.Equal((2f, 1f), (quick, held));
+        Assert.Equal(2f, quick);
+        Assert.Equal(speed, held, 0.04f);
     }
 
     [Fact]
@@ -116,18 +120,38 @@ public sealed class KeyControlsTests : IDisposable
     private CanvasVisibilityController UpgradeMenu => UpgradeManager.Instance(World)!.visibility!;
     private CanvasVisibilityController Bag => InventoryManager.Instance(World)!.InventoryObj!;
 
+    private bool QuitAsked => World.FindObject("QuitPanel")!.GetComponent<CanvasGroup>()!.BlocksRaycasts;
+
     [Fact]
-    public void Esc_InPlay_OpensThePause_AndClosesItAgain_ButOnTheMainMenuOpensNothing()
+    public void Esc_OnTheMainMenuAsksToQuit_InPlayPauses_AndBacksOutOfEachInTurn()
     {
         Key(Platform.Input.Key.Escape);
-        Assert.False(PauseOpen);
+        Assert.True(QuitAsked);
+        Assert.True(World.GamePaused);
+        Key(Platform.Input.Key.Escape);
+        Assert.False(QuitAsked);
+        Assert.False(World.GamePaused);
+        Assert.False(World.App.QuitRequested);
 
         StartLevel();
         Key(Platform.Input.Key.Escape);
         Assert.True(PauseOpen);
+        Assert.True(World.GamePaused);
+        _game.RunFor(PauseMenu.OpenTime);
+        _game.Tap("QuitButton");
+        _game.RunFor(PauseMenu.OpenTime);
+        Assert.True(QuitAsked);
+
+        // Back from the question lands on the pause menu, still paused; back again resumes play.
+        Key(Platform.Input.Key.Escape);
+        Assert.False(QuitAsked);
+        Assert.True(PauseOpen);
+        Assert.True(World.GamePaused);
         Key(Platform.Input.Key.Escape);
         Assert.False(PauseOpen);
+        Assert.False(World.GamePaused);
         Assert.True(_game.Manager.isLevelActive);
+        Assert.False(World.App.QuitRequested);
     }
 
     public static TheoryData<string> Panels => new() { "upgrade menu", "bag", "offline panel" };

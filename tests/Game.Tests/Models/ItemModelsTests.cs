@@ -80,7 +80,10 @@ public class ItemModelsTests
     public void Items_AreBuiltOncePerProcess_AndIndexesOutsideTheListAreRefused()
     {
         Assert.Same(ItemModels.Get(3), ItemModels.Get(3));
-        Assert.Equal(15, Enumerable.Range(0, ItemModels.Count).Select(i => ItemModels.Get(i).DisplayName).Distinct().Count());
+        // One model per catalogue entry, in its order, however many items the catalogue holds.
+        var names = Enumerable.Range(0, ItemModels.Count).Select(i => ItemModels.Get(i).DisplayName).ToList();
+        Assert.Equal(ItemCatalogue.Standard.Items.Select(i => i.DisplayName), names);
+        Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Throws<ArgumentOutOfRangeException>(() => ItemModels.Get(-1));
         Assert.Throws<ArgumentOutOfRangeException>(() => ItemModels.Get(ItemModels.Count));
     }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Brawn.Game.Progression;
 using Brawn.Game.Resources;
 using Brawn.Game.Save;
@@ -23,7 +24,8 @@ public class SaveSchemaTests
             { "ch_additional_xp", float.NaN, "must be a number of at least 0" },
             { "ch_additional_xp", float.PositiveInfinity, "must be a number of at least 0" },
             { "ch_additional_xp", 3, "must be a number of at least 0" },
-            { "ch_req_xp", 0f, "must be a number of at least 1.401298464324817E-45" },
+            { "ch_req_xp", 0f, "must be a number above 0" },
+            { "ch_req_xp", -5f, "must be a number above 0" },
             { "ch_req_xp", float.Epsilon, null },
             { "ch_nextItem", items, null },
             { "ch_nextItem", items + 1, $"must be a whole number from 1 to {items}" },
@@ -63,5 +65,36 @@ public class SaveSchemaTests
     {
         var states = Enum.GetValues<BuyableButton.State>().Select(s => (int)s).Order();
         Assert.Equal(Enumerable.Range(GameLimits.ItemStateMin, GameLimits.ItemStateMax - GameLimits.ItemStateMin + 1), states);
+    }
+
+    // A key left out of All would be accepted by an import under any value and skipped by the out-of-range table.
+    [Fact]
+    public void EveryKeyTheSchemaDeclares_IsListed_SoTheImportCheckKnowsIt()
+    {
+        var listed = SaveSchema.All(Balance).Select(k => k.Name).ToHashSet(StringComparer.Ordinal);
+        var declared = DeclaredKeys().ToList();
+        Assert.True(declared.Count >= listed.Count, $"{declared.Count} keys found by reading the schema, {listed.Count} listed");
+        foreach (var key in declared)
+        {
+            Assert.True(listed.Contains(key.Name), $"{key.Name} is declared but not listed in All");
+            object wrongKind = key.Kind == SaveKind.Text ? 3 : "text";
+            Assert.NotNull(SaveSchema.Check(key.Name, wrongKind, Balance));
+        }
+    }
+
+    /// <summary>Every key the schema's public members give: its fields, and its families called with every member the balance has.</summary>
+    private static IEnumerable<SaveKey> DeclaredKeys()
+    {
+        const BindingFlags Public = BindingFlags.Public | BindingFlags.Static;
+        foreach (var field in typeof(SaveSchema).GetFields(Public).Where(f => typeof(SaveKey).IsAssignableFrom(f.FieldType)))
+            yield return (SaveKey)field.GetValue(null)!;
+        foreach (var family in typeof(SaveSchema).GetMethods(Public).Where(m => typeof(SaveKey).IsAssignableFrom(m.ReturnType) && m.Name != nameof(SaveSchema.Find)))
+        {
+            var parameter = family.GetParameters().Single().ParameterType;
+            IEnumerable<object> members = parameter == typeof(int)
+                ? Enumerable.Range(0, Balance.Items.Count).Cast<object>()
+                : Enum.GetValues(parameter).Cast<object>();
+            foreach (object member in members) yield return (SaveKey)family.Invoke(null, [member])!;
+        }
     }
 }

@@ -19,7 +19,7 @@ public class StageSceneTests
     private static void AfterCover(GameWorld game) => game.RunFor(CanvasManager.ScreenFadeTime + GameWorld.Frame);
 
     [Fact]
-    public void TapToStart_FinishStage_Continue_PlaysTheNextStage()
+    public void ClickToStart_NextStage_Continue_PlaysTheNextStage()
     {
         using var game = new GameWorld().Launch();
         AfterFades(game);
@@ -33,8 +33,9 @@ public class StageSceneTests
         Assert.False(Shown(game, "MainMenuPanel"));
 
         game.Tap("MenuButton");
+        game.RunFor(PauseMenu.OpenTime);
         Assert.True(Shown(game, "PausePanel"));
-        game.Tap("FinishStageButton");
+        game.Tap("NextStageButton");
         Assert.True(game.Manager.isLevelSuccessful);
         Assert.False(Shown(game, "PausePanel"));
         AfterFades(game);
@@ -50,22 +51,25 @@ public class StageSceneTests
     }
 
     [Fact]
-    public void GiveUp_Restart_PlaysTheSameStageAgainUnderTheSameNumber()
+    public void MainMenu_OpensTheSameStageOnItsStartScreen_UnderTheSameNumber_NeitherPassedNorFailed()
     {
         using var game = new GameWorld().Launch();
         game.TapScreenCenter();
+        AfterFades(game);
+        int progressions = game.GameAnalytics.Progressions.Count;
 
         game.Tap("MenuButton");
-        game.Tap("GiveUpButton");
-        AfterFades(game);
-        Assert.True(Shown(game, "FailPanel"));
-        game.Tap("FailButton");
+        game.Tap("MainMenuButton");
+        Assert.False(game.World.GamePaused);
         AfterCover(game);
         game.Step();
+        AfterFades(game);
 
         Assert.Equal(1, game.ActiveScene);
         Assert.Equal("LEVEL 1", Caption(game));
         Assert.False(game.Manager.isLevelActive);
+        Assert.True(Shown(game, "MainMenuPanel"));
+        Assert.Equal(progressions, game.GameAnalytics.Progressions.Count);
     }
 
     [Fact]

@@ -70,6 +70,35 @@ public class ClipEventTests
         Assert.Equal(3, hero.Count("Breathe"));
     }
 
+    /// <summary>
+    /// Clip lengths, steps and event times picked so that after some frames the playhead (with the controller's
+    /// epsilon) lands exactly on the event: the end of one frame's window is the start of the next one's.
+    /// </summary>
+    [Theory]
+    [InlineData(1.0019443f, 1f / 60f, 0.08317263f, 5)]
+    [InlineData(1.1737982f, 0.02f, 0.4259686f, 25)]
+    [InlineData(0.9747266f, 0.05f, 0.7181511f, 14)]
+    public void AnEventExactlyOnAFrameBoundary_FiresOnce_InTheFrameThatReachesIt(float length, float dt, float eventAt, int frame)
+    {
+        var clip = new ClipBuilder("swing", length).Rotate("Arm", 0f, Quat.Identity).Event(eventAt, (Hero h) => h.ReturnAttack()).Build();
+        var controller = new AnimatorController();
+        controller.AddState("Swing", clip);
+        var world = new World();
+        Hero hero = null!;
+        world.Build(() =>
+        {
+            var root = world.CreateObject("Hero");
+            root.CreateChild("Arm");
+            hero = root.AddComponent<Hero>();
+            root.AddComponent<Animator>(a => a.Controller = controller);
+        });
+
+        Run(world, (frame + 3) * dt, dt);
+
+        var call = Assert.Single(hero.Calls);
+        Assert.Equal(frame * dt, call.time, 1e-5f);
+    }
+
     private sealed class Sound : Component
     {
         public int Played;
