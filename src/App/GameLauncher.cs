@@ -16,7 +16,8 @@ namespace Brawn.App;
 /// <summary>Opens the save, makes the world, runs it headless or in the window, writes the report.</summary>
 public static class GameLauncher
 {
-    public const int ExitOk = 0, ExitUsage = 2, ExitAlreadyRunning = 3, ExitNewerSave = 4, ExitFailure = 1, ExitNoDisplay = 5, ExitUnusableData = 6;
+    public const int ExitOk = 0, ExitUsage = 2, ExitAlreadyRunning = 3, ExitNewerSave = 4, ExitFailure = 1, ExitNoDisplay = 5, ExitUnusableData = 6,
+        ExitNativeLibrary = 7;
 
     /// <summary>An export holds the lock for a moment: a game starting meanwhile waits this long before it gives up.</summary>
     public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
@@ -78,6 +79,8 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: no display: {noDisplay}");
             return ExitNoDisplay;
         }
+        // And a window library that cannot load says so now, before the save is touched, not once the world is built.
+        if (!options.Headless && !transfer) WindowHost.LoadLibrary();
 
         InstanceLock? instanceLock = null;
         FileLog? log = null;
@@ -92,7 +95,10 @@ public static class GameLauncher
             instanceLock = AcquireLock(dataDir);
             if (instanceLock == null)
             {
-                stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
+                // A player who launches the game again most likely lost its window: the running one comes to the front.
+                if (!transfer && !options.Headless && FocusRequest.Send(dataDir))
+                    stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; its window was asked to come to the front.");
+                else stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
                 return ExitAlreadyRunning;
             }
             var moved = new List<string>();
@@ -260,6 +266,7 @@ public static class GameLauncher
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             Placement = options.WindowGiven ? null : new WindowPlacementFile(Path.Combine(dataDir, DataDirectory.SettingsFileName)),
+            FocusRequests = new FocusRequest(dataDir),
             Uncapped = options.Uncapped,
             ScreenshotPath = options.Screenshot,
             Development = options.Dev,
