@@ -16,7 +16,8 @@ namespace Brawn.App;
 /// <summary>Opens the save, makes the world, runs it headless or in the window, writes the report.</summary>
 public static class GameLauncher
 {
-    public const int ExitOk = 0, ExitUsage = 2, ExitAlreadyRunning = 3, ExitNewerSave = 4, ExitFailure = 1, ExitNoDisplay = 5, ExitUnusableData = 6;
+    public const int ExitOk = 0, ExitUsage = 2, ExitAlreadyRunning = 3, ExitNewerSave = 4, ExitFailure = 1, ExitNoDisplay = 5, ExitUnusableData = 6,
+        ExitNativeLibrary = 7;
 
     /// <summary>An export holds the lock for a moment: a game starting meanwhile waits this long before it gives up.</summary>
     public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
@@ -57,6 +58,11 @@ public static class GameLauncher
             if (flag == "--report") report = target;
             else screenshot = target;
         }
+        if (options.BenchEdges != null && !Directory.Exists(options.BenchEdges))
+        {
+            stderr.WriteLine($"brawn: --bench-edges wants an existing folder, not '{options.BenchEdges}'");
+            return ExitUsage;
+        }
         options = options with { Report = report, Screenshot = screenshot };
         // Checked before the save is opened: a mistyped scene must not cost a backup.
         if (options.Scene != null && !GameScenes.Names(options.Dev).Contains(options.Scene))
@@ -73,6 +79,8 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: no display: {noDisplay}");
             return ExitNoDisplay;
         }
+        // And a window library that cannot load says so now, before the save is touched, not once the world is built.
+        if (!options.Headless && !transfer) WindowHost.LoadLibrary();
 
         InstanceLock? instanceLock = null;
         FileLog? log = null;
@@ -87,7 +95,10 @@ public static class GameLauncher
             instanceLock = AcquireLock(dataDir);
             if (instanceLock == null)
             {
-                stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
+                // A player who launches the game again most likely lost its window: the running one comes to the front.
+                if (!transfer && !options.Headless && FocusRequest.Send(dataDir))
+                    stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; its window was asked to come to the front.");
+                else stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
                 return ExitAlreadyRunning;
             }
             var moved = new List<string>();
@@ -250,6 +261,7 @@ public static class GameLauncher
         world.Scenes.LoadSceneNow(first);
 
         var drawBench = options.BenchSide is { } side ? BusyMoment.MakeBench(side, Console.In, stdout) : null;
+        var edgeBench = options.BenchEdges != null ? new Brawn.Platform.Raylib.Bench.EdgeBench(options.BenchEdges) : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
         var session = world.Services.Get<Brawn.Game.SessionStats>();
         var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact, () => world.Scenes.ActiveSceneIndex > 0);
@@ -268,10 +280,12 @@ public static class GameLauncher
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             Placement = options.WindowGiven ? null : new WindowPlacementFile(Path.Combine(dataDir, DataDirectory.SettingsFileName)),
+            FocusRequests = new FocusRequest(dataDir),
             Uncapped = options.Uncapped,
             ScreenshotPath = options.Screenshot,
             Development = options.Dev,
             DrawBench = drawBench,
+            EdgeBench = edgeBench,
         }, new RunCallbacks(options, bot, stats, interrupted));
 
         world.Prefs.Commit();
@@ -283,9 +297,11 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: this run's progress could not be saved to {unsaved.FilePath} ({unsaved.LastError}); it is lost.");
             if (code == ExitOk) code = ExitFailure;
         }
+        if (edgeBench?.Result is { } edges) stdout.WriteLine(edges);
+        else if (edgeBench?.Failure is { } failure) stderr.WriteLine("brawn: the edge bench failed: " + failure);
         if (options.Report != null)
         {
-            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, phases); }
+            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, phases, edgeBench?.Result); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine($"brawn: could not write the report to {options.Report}: {OneLine(ex)}");

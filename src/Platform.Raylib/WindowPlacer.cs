@@ -44,7 +44,8 @@ internal sealed class WindowPlacer
         {
             var opened = monitors[Math.Clamp(GetCurrentMonitor(), 0, monitors.Count - 1)];
             log.Info($"window: monitor {opened.Bounds.Width}x{opened.Bounds.Height} at {opened.Bounds.X},{opened.Bounds.Y}, work area "
-                     + $"{opened.Work.Width}x{opened.Work.Height} at {opened.Work.X},{opened.Work.Y}, scale {scale:0.##}");
+                     + $"{opened.Work.Width}x{opened.Work.Height} at {opened.Work.X},{opened.Work.Y}, scale {scale:0.##}, "
+                     + $"frame {frame.Left},{frame.Top},{frame.Right},{frame.Bottom}");
         }
         bool fullscreen = settings.Fullscreen;
         WindowPlacement? target = null;
