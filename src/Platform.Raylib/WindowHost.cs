@@ -125,6 +125,7 @@ public static class WindowHost
         var driver = new FrameDriver(world, callbacks);
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         int appliedFps = -1;
+        var cursor = MouseCursor.Default;
         long frame = 0;
         double ticksPerMs = Stopwatch.Frequency / 1000.0;
         while (true)
@@ -138,6 +139,7 @@ public static class WindowHost
             world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
 
             input.Read(world);
+            world.Ui.HoverPoint = input.PointerPosition;
             // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens.
             if (input.FullscreenToggled) placer.ToggleFullscreen();
             // The first frame's time holds the renderer's set-up and first draws: it counts in full, so that start-up work
@@ -156,6 +158,9 @@ public static class WindowHost
             else ClearBackground(Color.Black);
             EndDrawing();
             frame++;
+            // The hand over what a click would press, as a desktop player expects of a button.
+            var wanted = world.Ui.HoveredButton != null ? MouseCursor.PointingHand : MouseCursor.Default;
+            if (wanted != cursor) { SetMouseCursor(wanted); cursor = wanted; }
 
             bool stop = driver.EndFrame(updateMs, (Stopwatch.GetTimestamp() - frameStart) / ticksPerMs);
             if (WindowShouldClose() || stop) return frame;
