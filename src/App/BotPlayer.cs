@@ -1,6 +1,7 @@
 using Brawn.Game.Flow;
 using Brawn.Game.Progression;
 using Brawn.Game.Resources;
+using Brawn.Game.Scenes;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.UI;
@@ -63,6 +64,12 @@ public sealed class BotPlayer : IBot
         if (screens?.offlineCanvas is { } offline && IsShown(offline) && FirstPressable(offline.SceneObject) is { } collect)
             return (collect, "collect offline income");
 
+        var records = _world.Services.Find<RecordScreens>();
+        if (records?.Completion is { IsOpen: true } completion && FirstPressable(completion.SceneObject) is { } onward)
+            return (onward, "continue after the completion screen");
+        if (records?.Looks is { IsOpen: true } looks)
+            return LooksChoice(looks);
+
         if (game == null || !game.isLevelActive)
             return (SurfacePoint(), "start the level");
 
@@ -90,8 +97,32 @@ public sealed class BotPlayer : IBot
             return (e, "close the upgrade menu");
         if (wish is OnScreenBuyButtonController offer && offer.buyButton != null && CenterIfPressable(offer.buyButton.SceneObject) is { } b)
             return (b, "buy the next item");
+        if (wish is LookWardrobe && OnScreenBuyButtonController.Instance(_world)?.ItemImg is { } star && CenterIfPressable(star.SceneObject) is { } s)
+            return (s, "open the looks");
 
         return (SurfacePoint(), "chop");
+    }
+
+    /// <summary>The cheapest look not owned that <paramref name="money"/> buys, once looks are offered; else null.</summary>
+    private int? CheapestLook(int money)
+    {
+        var wardrobe = LookWardrobe.Instance(_world);
+        if (wardrobe is not { IsOffered: true }) return null;
+        int? best = null;
+        for (int i = 0; i < wardrobe.Looks.Count; i++)
+            if (!wardrobe.IsOwned(i) && wardrobe.Looks[i].Price <= money && (best == null || wardrobe.Looks[i].Price < wardrobe.Looks[best.Value].Price))
+                best = i;
+        return best;
+    }
+
+    /// <summary>In the looks panel: buy the cheapest look the money buys, else close it.</summary>
+    private (Vec2? point, string action) LooksChoice(LooksPanel looks)
+    {
+        int money = ResourceManager.Instance(_world)?.GetResource(ResourceType.Money)?.GetResource() ?? 0;
+        if (CheapestLook(money) is { } look && look + 1 < looks.actions.Length && CenterIfPressable(looks.actions[look + 1].SceneObject) is { } buy)
+            return (buy, "buy a look");
+        var close = looks.SceneObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "CloseButton");
+        return close != null && CenterIfPressable(close.SceneObject) is { } p ? (p, "close the looks") : (null, "wait for the looks");
     }
 
     private SceneObject? TutorialTarget(CanvasManager screens)
@@ -123,6 +154,9 @@ public sealed class BotPlayer : IBot
         var offer = OnScreenBuyButtonController.Instance(_world);
         if (offer is { isLastItem: false, buyButton: not null } && offer.buyButton.IsInteractable() && offer.money <= money && offer.money < bestPrice)
             best = offer;
+        // Past the last item the money buys looks too.
+        if (CheapestLook(money) is { } look && LookWardrobe.Instance(_world) is { } wardrobe && wardrobe.Looks[look].Price < bestPrice)
+            best = wardrobe;
         return best;
     }
 

@@ -1,3 +1,4 @@
+using Brawn.Game;
 using Brawn.Game.Save;
 using Brawn.Platform.Raylib.Painting;
 using Brawn.Game.Scenes.Models;
@@ -214,7 +215,10 @@ public static class GameLauncher
         int first = options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0;
         // Past every check that can end the start: the first backup is taken just before the run's first commit (so it is the
         // save as the last run left it), and a start that ends before play, as without a display, commits nothing.
-        new StoreBackups(dataDir, log).Attach(store, () => world.Clock.TimeExact);
+        var backups = new StoreBackups(dataDir, log);
+        backups.Attach(store, () => world.Clock.TimeExact);
+        // A save from before the statistics takes its play time from the backups' count.
+        world.Services.Set(new EarlierPlayTime(backups.PlayedBefore));
         world.Services.Set(new ItemIcons(index => (uint)index < models.Count ? models.Get(index).Intact : null));
         world.Scenes.LoadSceneNow(first);
 

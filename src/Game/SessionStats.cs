@@ -10,4 +10,12 @@ public sealed class SessionStats
     /// <summary>Chops that landed on an object, the auto chop's included.</summary>
     public long Hits { get; set; }
     public List<Purchase> Purchases { get; } = new();
+
+    public sealed record Earned(double GameSecond, string Key);
+
+    /// <summary>Achievements earned in this run, in order.</summary>
+    public List<Earned> Achievements { get; } = new();
+
+    /// <summary>Looks bought in this run, in order.</summary>
+    public List<Purchase> Looks { get; } = new();
 }

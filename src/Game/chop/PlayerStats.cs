@@ -1,4 +1,5 @@
 using Brawn.Game.Flow;
+using Brawn.Game.Progression;
 
 namespace Brawn.Game.Chop;
 
@@ -28,6 +29,7 @@ public sealed class PlayerStats : MonoSingleton<PlayerStats>
 
         if (!isAuto) StaminaController.Instance(World)?.ChangeStamina(-current_stamina_consumption);
         target.TakeDamage(current_chop_power);
+        GameStatistics.Instance(World)?.CountChop(isAuto);
         // After the damage: the bar shows what this chop left, so the first chop moves it and the breaking one empties it.
         ItemHealthBar.Instance(World)?.AnimateBar(current_chop_power);
         if (pop_up_canvas != null && pop_up_canvas.IsAlive) pop_up_canvas.PopTheTextUp((int)current_chop_power);

@@ -102,6 +102,7 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
         if (amount >= 1)
         {
             StartRoutine(MoneyRoutine(amount));
+            GameStatistics.Instance(World)?.CountEarned(amount, offline: true, hoursAway: (long)current_fl_time - saved_fl_time);
             ShowOfflinePanel(amount);
         }
         Logger.Log("Added " + amount.ToString(CultureInfo.InvariantCulture) + "amounts of money");

@@ -45,6 +45,7 @@ public static class ScreensBuilder
         overlay.AddComponent<RectTransform>();
         overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
         var resume = BuildPausePanel(overlay);
+        context.PauseMenuContent = overlay.GetComponentInChildren<PauseMenu>(includeInactive: true)?.content?.SceneObject;
         var cancelQuit = BuildQuitPanel(overlay);
         UiKit.Button(menu, "MainMenuQuitButton", "QUIT", Vec2.One, new Vec2(-150, -100), new Vec2(240, 120), UiKit.Danger,
             () => QuitConfirmation.Instance(world)?.Open(), fontSize: 52f);
