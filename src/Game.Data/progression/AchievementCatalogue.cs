@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brawn.Game.Resources;
 using Brawn.Game.Scenes;
 
 namespace Brawn.Game.Progression;
@@ -25,8 +24,11 @@ public sealed class AchievementCatalogue
             if (!keys.Add(entry.Key)) throw new ArgumentException($"Two achievements share the key \"{entry.Key}\".", nameof(entries));
     }
 
-    /// <summary>The game's own list for the items of <paramref name="items"/>.</summary>
-    public static AchievementCatalogue For(ItemCatalogue items)
+    /// <summary>
+    /// The game's own list for the items of <paramref name="items"/> and the upgrades named (in their type's order:
+    /// an upgrade achievement's target is its place there).
+    /// </summary>
+    public static AchievementCatalogue For(ItemCatalogue items, IReadOnlyList<string> upgrades)
     {
         var list = new List<AchievementEntry>();
         for (int i = 0; i < items.Count; i++)
@@ -38,17 +40,16 @@ public sealed class AchievementCatalogue
         }
         foreach (int level in Levels)
             list.Add(new("ach_level_" + Number(level), "LEVEL " + Number(level), "Reach level " + Number(level), AchievementGoal.Level, level));
-        foreach (var type in Enum.GetValues<UpgradeType>())
-            list.Add(new("ach_max_" + type, UpgradeTitle(type) + " MAXED", "Buy every level of " + UpgradeTitle(type), AchievementGoal.UpgradeMaxed, (int)type));
+        for (int u = 0; u < upgrades.Count; u++)
+            list.Add(new("ach_max_" + upgrades[u], UpgradeTitle(upgrades[u]) + " MAXED", "Max out " + UpgradeName(upgrades[u]), AchievementGoal.UpgradeMaxed, u));
         foreach (int chops in ChopCounts)
             list.Add(new("ach_chops_" + Number(chops), Number(chops) + " CHOPS", "Chop " + Number(chops) + " times", AchievementGoal.Chops, chops));
-        list.Add(new("ach_offline_day", "A DAY AWAY", "Collect a full day of offline income", AchievementGoal.OfflineHours, OfflineDayHours));
+        list.Add(new("ach_offline_day", "A DAY AWAY", "Collect 24 h of offline income", AchievementGoal.OfflineHours, OfflineDayHours));
         list.Add(new("ach_every_item", "EVERYTHING UNLOCKED", "Unlock every item", AchievementGoal.EveryItem, items.Count));
         return new AchievementCatalogue(list);
     }
 
-    /// <summary>The list of the standard items.</summary>
-    public static AchievementCatalogue Standard { get; } = For(ItemCatalogue.Standard);
+
 
     public int Count => _entries.Length;
 
@@ -56,15 +57,23 @@ public sealed class AchievementCatalogue
 
     public IReadOnlyList<AchievementEntry> Entries => _entries;
 
-    /// <summary>The upgrade as its card names it.</summary>
-    public static string UpgradeTitle(UpgradeType type) => type switch
+    /// <summary>The upgrade as its card names it: its type's words in capitals ("OFFLINE INCOME").</summary>
+    public static string UpgradeTitle(string name)
     {
-        UpgradeType.Stamina => "STAMINA",
-        UpgradeType.ChopPower => "CHOP POWER",
-        UpgradeType.AutoChop => "AUTO CHOP",
-        UpgradeType.OfflineIncome => "OFFLINE INCOME",
-        _ => type.ToString().ToUpperInvariant(),
-    };
+        var title = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i])) title.Append(' ');
+            title.Append(char.ToUpperInvariant(name[i]));
+        }
+        return title.ToString();
+    }
+
+    private static string UpgradeName(string name)
+    {
+        string title = UpgradeTitle(name);
+        return title[0] + title[1..].ToLowerInvariant();
+    }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -115,7 +115,8 @@ public static class SaveSchema
             NeverBroken, BrokenBeforeRecords, int.MaxValue));
 
     private static readonly KeyFamily<string> Achievements = Family(
-        balance => AchievementCatalogue.For(new ItemCatalogue(balance.Items.Select(i => i.Item))).Entries.Select(a => a.Key),
+        balance => AchievementCatalogue.For(new ItemCatalogue(balance.Items.Select(i => i.Item)),
+            balance.Upgrades.Keys.Order().Select(t => t.ToString()).ToArray()).Entries.Select(a => a.Key),
         key => new IntKey(key, NotEarned, NotEarned, int.MaxValue));
 
     private static readonly KeyFamily<string> LooksOwned = Family(

@@ -1,4 +1,3 @@
-using Brawn.Game.Progression;
 using Brawn.Game.Toolkit;
 using Brawn.Game.Camera;
 using Brawn.Platform;
@@ -188,7 +187,6 @@ public class BreakableObject : Component
             if (IsOwnPart(broken_state)) SetBurstArmed(burst, true);
         }
         World.Services.Get<SessionStats>().ObjectsBroken++;
-        if (ChopManager.Instance(World) is { } chops) GameStatistics.Instance(World)?.CountBreak(chops.selectedIndex);
         ChopManager.Instance(World)?.CurrentObjectBroken();
         if (coll != null) coll.Enabled = false;
         if (isLarge && playerplatform != null) playerplatform.Enabled = false;

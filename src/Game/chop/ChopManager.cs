@@ -138,6 +138,12 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
         if (player != null) player.current_stamina_consumption = ChopStaminaCost;
     }
 
+    /// <summary>
+    /// Raised when a broken object's reward is paid (the coins set off, before the experience), with the catalogue
+    /// index of the item in play and the money it paid. The statistics count breaks and earnings from it.
+    /// </summary>
+    public event Action<int, int>? ObjectBrokenEvent;
+
     public void CurrentObjectBroken()
     {
         if (currentObj == null || !currentObj.IsAlive) return;
@@ -173,10 +179,8 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
     {
         if (currentObj == null || !currentObj.IsAlive) return;
         if (ResourceManager.Instance(World)?.GetResource(ResourceType.Money) is { } money)
-        {
             PayInCoins(money, currentObj.money_reward, currentObj.Transform.Position);
-            GameStatistics.Instance(World)?.CountEarned(currentObj.money_reward);
-        }
+        ObjectBrokenEvent?.Invoke(selectedIndex, currentObj.money_reward);
         XPManager.Instance(World)?.SetXPValues(currentObj.xp_reward);
         YieldPlayerAttacks();
         // A new player's first break leads on to the upgrade button.

@@ -15,7 +15,7 @@ namespace Brawn.Game.Progression;
 /// </summary>
 public sealed class AchievementTracker : MonoSingleton<AchievementTracker>
 {
-    private AchievementCatalogue _catalogue = AchievementCatalogue.Standard;
+    private AchievementCatalogue _catalogue = null!;
     private IntKey[] _keys = [];
     private int[] _earnedAt = [];
     private IntKey[] _upgradeLevels = [];
@@ -33,10 +33,14 @@ public sealed class AchievementTracker : MonoSingleton<AchievementTracker>
 
     public bool IsEarned(int index) => _earnedAt[index] != SaveSchema.NotEarned;
 
+    /// <summary>The achievements of the world's items and of the upgrades (an upgrade's target is its type's value).</summary>
+    public static AchievementCatalogue CatalogueFor(World world) =>
+        world.Services.Find<AchievementCatalogue>() ?? AchievementCatalogue.For(ItemCatalogue.For(world), Enum.GetNames<UpgradeType>());
+
     protected override void Awake()
     {
         base.Awake();
-        _catalogue = World.Services.Find<AchievementCatalogue>() ?? AchievementCatalogue.For(ItemCatalogue.For(World));
+        _catalogue = CatalogueFor(World);
         var prefs = World.Prefs;
         _keys = new IntKey[_catalogue.Count];
         _earnedAt = new int[_catalogue.Count];
@@ -89,7 +93,7 @@ public sealed class AchievementTracker : MonoSingleton<AchievementTracker>
     private static bool EveryItemUnlocked(IPreferenceStore prefs, int items)
     {
         for (int i = 0; i < items; i++)
-            if (SaveSchema.ItemState(i).Get(prefs) is not ((int)BuyableButton.State.Equiped or (int)BuyableButton.State.Owned)) return false;
+            if (SaveSchema.ItemState(i).Get(prefs) is not (GameLimits.ItemStateEquipped or GameLimits.ItemStateOwned)) return false;
         return true;
     }
 }

@@ -1,3 +1,4 @@
+using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Save;
 using Brawn.Game.Scenes;
@@ -84,9 +85,33 @@ public sealed class GameStatistics : MonoSingleton<GameStatistics>
         {
             int state = SaveSchema.ItemState(i).Get(prefs);
             // Equipped or owned: it was bought, and the item before it broken often enough to pay for it.
-            bool unlocked = state is (int)BuyableButton.State.Equiped or (int)BuyableButton.State.Owned;
+            bool unlocked = state is GameLimits.ItemStateEquipped or GameLimits.ItemStateOwned;
             if (unlocked && !_firstBreaks[i].IsStored(prefs)) _firstBreaks[i].Set(prefs, SaveSchema.BrokenBeforeRecords);
         }
+    }
+
+    private PlayerStats? _chopper;
+    private ChopManager? _chops;
+    private OfflineIncome? _income;
+    private Action<bool>? _onChop;
+    private Action<int, int>? _onBreak;
+    private Action<int, long>? _onIncome;
+
+    protected override void Start()
+    {
+        _onChop = CountChop;
+        _onBreak = (item, money) => { CountBreak(item); CountEarned(money); };
+        _onIncome = (amount, hours) => CountEarned(amount, offline: true, hoursAway: hours);
+        if ((_chopper = PlayerStats.Instance(World)) != null) _chopper.ChopLandedEvent += _onChop;
+        if ((_chops = ChopManager.Instance(World)) != null) _chops.ObjectBrokenEvent += _onBreak;
+        if ((_income = OfflineIncome.Instance(World)) != null) _income.IncomePaidEvent += _onIncome;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_chopper != null) _chopper.ChopLandedEvent -= _onChop;
+        if (_chops != null) _chops.ObjectBrokenEvent -= _onBreak;
+        if (_income != null) _income.IncomePaidEvent -= _onIncome;
     }
 
     protected override void Update()

@@ -94,6 +94,12 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
         current_fl_time = WholeHours(currentTime);
     }
 
+    /// <summary>
+    /// Raised once per launch when offline income is paid (its coins set off, the welcome-back panel shown), with the
+    /// amount and the whole hours away it paid for. The statistics listen.
+    /// </summary>
+    public event Action<int, long>? IncomePaidEvent;
+
     private void AddMoney()
     {
         paid = true;
@@ -102,7 +108,7 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
         if (amount >= 1)
         {
             StartRoutine(MoneyRoutine(amount));
-            GameStatistics.Instance(World)?.CountEarned(amount, offline: true, hoursAway: (long)current_fl_time - saved_fl_time);
+            IncomePaidEvent?.Invoke(amount, (long)current_fl_time - saved_fl_time);
             ShowOfflinePanel(amount);
         }
         Logger.Log("Added " + amount.ToString(CultureInfo.InvariantCulture) + "amounts of money");

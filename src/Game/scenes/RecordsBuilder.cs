@@ -36,7 +36,7 @@ public static class RecordsBuilder
         canvas.AddComponent<Canvas>().SortOrder = SortOrder;
 
         var stats = BuildStatistics(canvas, ItemCatalogue.For(world));
-        var achievements = BuildAchievements(canvas, AchievementCatalogue.For(ItemCatalogue.For(world)));
+        var achievements = BuildAchievements(canvas, AchievementTracker.CatalogueFor(world));
         var looks = BuildLooks(canvas, LookCatalogue.Standard);
         var completion = BuildCompletion(canvas);
         BuildToast(canvas);
@@ -100,16 +100,16 @@ public static class RecordsBuilder
         }
         y -= 20f;
         Text(card, "ItemHeader", "ITEM", 34f, -200f, y, 520f, TextAlign.Left, UiKit.Accent);
-        Text(card, "BrokenHeader", "BROKEN", 34f, 120f, y, 250f, TextAlign.Right, UiKit.Accent);
-        Text(card, "FirstHeader", "FIRST", 34f, 350f, y, 200f, TextAlign.Right, UiKit.Accent);
+        Text(card, "BrokenHeader", "BROKEN", 34f, 150f, y, 220f, TextAlign.Right, UiKit.Accent);
+        Text(card, "FirstHeader", "FIRST", 34f, 375f, y, 230f, TextAlign.Right, UiKit.Accent);
         y -= itemPitch;
         var breaks = new Label[items.Count];
         var firsts = new Label[items.Count];
         for (int i = 0; i < items.Count; i++, y -= itemPitch)
         {
             Text(card, "Item" + i, items[i].DisplayName.ToUpperInvariant(), 34f, -200f, y, 520f, TextAlign.Left, Muted);
-            breaks[i] = Text(card, "Broken" + i, "0", 36f, 120f, y, 250f, TextAlign.Right);
-            firsts[i] = Text(card, "First" + i, StatisticsPanel.NotYet, 36f, 350f, y, 200f, TextAlign.Right);
+            breaks[i] = Text(card, "Broken" + i, "0", 36f, 150f, y, 220f, TextAlign.Right);
+            firsts[i] = Text(card, "First" + i, StatisticsPanel.NotYet, 36f, 375f, y, 230f, TextAlign.Right);
         }
         var obj = group.SceneObject;
         var panel = obj.AddComponent<StatisticsPanel>(p =>
@@ -127,8 +127,8 @@ public static class RecordsBuilder
     {
         // Two columns, so that the whole list fits one card.
         int rows = (catalogue.Count + 1) / 2;
-        const float pitch = 112f, columnWidth = 470f;
-        float height = 330f + rows * pitch + 40f;
+        const float pitch = 96f, columnWidth = 480f;
+        float height = 250f + rows * pitch + 200f;
         var (group, card) = Card(canvas, "AchievementsPanel", "ACHIEVEMENTS", height);
         var count = Text(card, "Count", "0 / 0", 48f, 0f, -175f, 600f, TextAlign.Center);
         var titles = new Label[catalogue.Count];
@@ -138,16 +138,16 @@ public static class RecordsBuilder
         for (int i = 0; i < catalogue.Count; i++)
         {
             int column = i / rows, row = i % rows;
-            float x = column == 0 ? -245f : 245f, y = -260f - row * pitch;
-            var plate = UiKit.Rect(card, "Achievement" + i, new Vec2(0.5f, 1f), new Vec2(x, y - 30f), new Vec2(columnWidth, pitch - 10f));
+            float x = column == 0 ? -245f : 245f, y = -250f - row * pitch;
+            var plate = UiKit.Rect(card, "Achievement" + i, new Vec2(0.5f, 1f), new Vec2(x, y - pitch / 2f), new Vec2(columnWidth, pitch - 8f));
             plate.AddComponent<Image>().Sprite = new Sprite("achievement plate", SpriteShape.RoundedRect, 0.2f) { Fill = RowFill };
-            var icon = UiKit.Rect(plate, "Star", new Vec2(0f, 0.5f), new Vec2(50f, 0f), new Vec2(70f, 70f)).AddComponent<Image>();
+            var icon = UiKit.Rect(plate, "Star", new Vec2(0f, 0.5f), new Vec2(42f, 0f), new Vec2(60f, 60f)).AddComponent<Image>();
             icon.Sprite = star;
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
             stars[i] = icon;
-            titles[i] = PlateText(plate, "Title", 34f, 22f);
-            details[i] = PlateText(plate, "Detail", 26f, -24f);
+            titles[i] = PlateText(plate, "Title", 28f, 17f);
+            details[i] = PlateText(plate, "Detail", 22f, -20f);
         }
         var panel = group.SceneObject.AddComponent<AchievementsPanel>(p =>
         {
@@ -161,11 +161,14 @@ public static class RecordsBuilder
         return panel;
     }
 
+    /// <summary>Room for an achievement's title and detail beside its star.</summary>
+    public const float PlateTextWidth = 390f;
+
     private static Label PlateText(SceneObject plate, string name, float size, float y)
     {
-        var label = UiKit.Label(plate, name, "", size, new Vec2(0f, 0.5f), new Vec2(100f, y));
+        var label = UiKit.Label(plate, name, "", size, new Vec2(0f, 0.5f), new Vec2(80f, y));
         label.Rect!.Pivot = new Vec2(0f, 0.5f);
-        label.Rect.SizeDelta = new Vec2(350f, size * 1.3f);
+        label.Rect.SizeDelta = new Vec2(PlateTextWidth, size * 1.3f);
         label.Align = TextAlign.Left;
         return label;
     }
