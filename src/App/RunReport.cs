@@ -59,6 +59,8 @@ public static class RunReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        if (session.CompletionShownAt is double finished) w.WriteNumber("completionShownAt", Math.Round(finished, 2));
+        else w.WriteNull("completionShownAt");
         w.WriteStartArray("achievements");
         foreach (var a in session.Achievements)
         {

@@ -16,6 +16,9 @@ public sealed class SessionStats
     /// <summary>Achievements earned in this run, in order.</summary>
     public List<Earned> Achievements { get; } = new();
 
+    /// <summary>The game second the completion screen showed in this run, if it did.</summary>
+    public double? CompletionShownAt { get; set; }
+
     /// <summary>Looks bought in this run, in order.</summary>
     public List<Purchase> Looks { get; } = new();
 }

@@ -29,7 +29,7 @@ public sealed class AchievementsPanel : OverlayPanel
             bool earned = tracker.IsEarned(i);
             titles[i].Text = catalogue[i].Title;
             titles[i].Color = earned ? EarnedColor : LockedColor;
-            details[i].Text = earned ? "earned at " + PlayTime.Format(tracker.EarnedAt(i)) + " played" : catalogue[i].Hint;
+            details[i].Text = earned ? "earned at " + PlayTime.Format(tracker.EarnedAt(i)) : catalogue[i].Hint;
             details[i].Color = earned ? Rgba.White : LockedColor;
             if (i < stars.Length) stars[i].Color = earned ? Rgba.White : new Rgba(0.3f, 0.32f, 0.45f, 1f);
         }

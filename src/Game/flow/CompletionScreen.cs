@@ -10,6 +10,10 @@ namespace Brawn.Game.Flow;
 /// The finish line: the first break of the last item shows, once per save, what the player did (time played, chops,
 /// money earned, achievements) with CONTINUE; play goes on behind it and afterwards.
 /// </summary>
+/// <remarks>
+/// A save that had the last item before this screen existed never saw it: it is shown at that save's next break of
+/// the last item instead of its first.
+/// </remarks>
 public sealed class CompletionScreen : OverlayPanel
 {
     /// <summary>Seconds between the last item's first break and the screen: the burst and its coins come first.</summary>
@@ -18,23 +22,23 @@ public sealed class CompletionScreen : OverlayPanel
     public Label? timeText, chopsText, moneyText, achievementsText;
 
     private GameStatistics? _stats;
-    private Action<int>? _onFirstBreak;
+    private Action<int, bool>? _onBreak;
     private float _showIn = -1f;
 
     protected override void Start()
     {
         _stats = GameStatistics.Instance(World);
         if (_stats == null) return;
-        _onFirstBreak = OnFirstBreak;
-        _stats.FirstBreakEvent += _onFirstBreak;
+        _onBreak = OnBreak;
+        _stats.BreakEvent += _onBreak;
     }
 
     protected override void OnDestroy()
     {
-        if (_stats != null && _onFirstBreak != null) _stats.FirstBreakEvent -= _onFirstBreak;
+        if (_stats != null && _onBreak != null) _stats.BreakEvent -= _onBreak;
     }
 
-    private void OnFirstBreak(int itemIndex)
+    private void OnBreak(int itemIndex, bool first)
     {
         if (_stats == null || itemIndex != _stats.ItemCount - 1 || SaveSchema.Finished.Get(World.Prefs) == 1) return;
         // Stored at once: a relaunch before the screen shows does not show it again either.
@@ -50,6 +54,7 @@ public sealed class CompletionScreen : OverlayPanel
         {
             _showIn = -1f;
             Open();
+            World.Services.Find<SessionStats>()?.CompletionShownAt ??= World.Clock.TimeExact;
         }
     }
 

@@ -35,8 +35,11 @@ public sealed class GameStatistics : MonoSingleton<GameStatistics>
     public int LongestAwayHours { get; private set; }
     public int ItemCount => _breaksPerItem.Length;
 
-    /// <summary>Raised after an item's first break is recorded, with its index; the completion screen listens.</summary>
-    public event Action<int>? FirstBreakEvent;
+    /// <summary>
+    /// Raised after a break is counted and saved, with the item's index and whether it was that item's first
+    /// (the achievements see the first on their next check); the completion screen listens.
+    /// </summary>
+    public event Action<int, bool>? BreakEvent;
 
     public int BreaksOf(int itemIndex) => _breaksPerItem[itemIndex];
 
@@ -145,9 +148,9 @@ public sealed class GameStatistics : MonoSingleton<GameStatistics>
         SaveSchema.Breaks.Set(prefs, Breaks = Plus(Breaks, 1));
         if (itemIndex < 0 || itemIndex >= _breaksPerItem.Length) return;
         _itemBreaks[itemIndex].Set(prefs, _breaksPerItem[itemIndex] = Plus(_breaksPerItem[itemIndex], 1));
-        if (_firstBreakAt[itemIndex] != SaveSchema.NeverBroken) return;
-        _firstBreaks[itemIndex].Set(prefs, _firstBreakAt[itemIndex] = PlaySeconds);
-        FirstBreakEvent?.Invoke(itemIndex);
+        bool first = _firstBreakAt[itemIndex] == SaveSchema.NeverBroken;
+        if (first) _firstBreaks[itemIndex].Set(prefs, _firstBreakAt[itemIndex] = PlaySeconds);
+        BreakEvent?.Invoke(itemIndex, first);
     }
 
     /// <summary>Money paid to the player: a break's reward, or offline income for <paramref name="hoursAway"/> hours.</summary>

@@ -81,10 +81,13 @@ public static class RecordsBuilder
     private static Label Text(SceneObject parent, string name, string text, float size, float x, float y, float width, TextAlign align, Rgba? color = null)
     {
         var label = UiKit.Label(parent, name, text, size, new Vec2(0.5f, 1f), new Vec2(x, y), color);
-        label.Rect!.SizeDelta = new Vec2(width, size * 1.3f);
+        label.Rect!.SizeDelta = new Vec2(width, size * 1.25f);
         label.Align = align;
         return label;
     }
+
+    // The per-item table's columns (centre and width): the name, the breaks and the first break's play time.
+    private const float NameColumn = -320f, NameWidth = 300f, BrokenColumn = -25f, BrokenWidth = 270f, FirstColumn = 300f, FirstWidth = 360f;
 
     private static StatisticsPanel BuildStatistics(SceneObject canvas, ItemCatalogue items)
     {
@@ -99,17 +102,17 @@ public static class RecordsBuilder
             totals[i] = Text(card, "Total" + i, "0", 44f, 260f, y, 380f, TextAlign.Right);
         }
         y -= 20f;
-        Text(card, "ItemHeader", "ITEM", 34f, -200f, y, 520f, TextAlign.Left, UiKit.Accent);
-        Text(card, "BrokenHeader", "BROKEN", 34f, 150f, y, 220f, TextAlign.Right, UiKit.Accent);
-        Text(card, "FirstHeader", "FIRST", 34f, 375f, y, 230f, TextAlign.Right, UiKit.Accent);
+        Text(card, "ItemHeader", "ITEM", 34f, NameColumn, y, NameWidth, TextAlign.Left, UiKit.Accent);
+        Text(card, "BrokenHeader", "BROKEN", 34f, BrokenColumn, y, BrokenWidth, TextAlign.Right, UiKit.Accent);
+        Text(card, "FirstHeader", "FIRST", 34f, FirstColumn, y, FirstWidth, TextAlign.Right, UiKit.Accent);
         y -= itemPitch;
         var breaks = new Label[items.Count];
         var firsts = new Label[items.Count];
         for (int i = 0; i < items.Count; i++, y -= itemPitch)
         {
-            Text(card, "Item" + i, items[i].DisplayName.ToUpperInvariant(), 34f, -200f, y, 520f, TextAlign.Left, Muted);
-            breaks[i] = Text(card, "Broken" + i, "0", 36f, 150f, y, 220f, TextAlign.Right);
-            firsts[i] = Text(card, "First" + i, StatisticsPanel.NotYet, 36f, 375f, y, 230f, TextAlign.Right);
+            Text(card, "Item" + i, items[i].DisplayName.ToUpperInvariant(), 30f, NameColumn, y, NameWidth, TextAlign.Left, Muted);
+            breaks[i] = Text(card, "Broken" + i, "0", 34f, BrokenColumn, y, BrokenWidth, TextAlign.Right);
+            firsts[i] = Text(card, "First" + i, StatisticsPanel.NotYet, 34f, FirstColumn, y, FirstWidth, TextAlign.Right);
         }
         var obj = group.SceneObject;
         var panel = obj.AddComponent<StatisticsPanel>(p =>
@@ -130,7 +133,7 @@ public static class RecordsBuilder
         const float pitch = 96f, columnWidth = 480f;
         float height = 250f + rows * pitch + 200f;
         var (group, card) = Card(canvas, "AchievementsPanel", "ACHIEVEMENTS", height);
-        var count = Text(card, "Count", "0 / 0", 48f, 0f, -175f, 600f, TextAlign.Center);
+        var count = Text(card, "Count", "0 / 0", 48f, 0f, -185f, 600f, TextAlign.Center);
         var titles = new Label[catalogue.Count];
         var details = new Label[catalogue.Count];
         var stars = new Image[catalogue.Count];
@@ -229,16 +232,16 @@ public static class RecordsBuilder
     private static CompletionScreen BuildCompletion(SceneObject canvas)
     {
         var (group, card) = Card(canvas, "CompletionScreen", "YOU BROKE IT ALL!", 1240f);
-        Text(card, "Subtitle", "Every item is yours, the planet too.", 44f, 0f, -180f, 900f, TextAlign.Center, Muted);
+        Text(card, "Subtitle", "Every item is yours, the planet too.", 38f, 0f, -180f, 940f, TextAlign.Center, Muted);
         string[] names = ["TIME PLAYED", "CHOPS", "MONEY EARNED", "ACHIEVEMENTS"];
         var values = new Label[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             float y = -300f - i * 120f;
-            Text(card, "Name" + i, names[i], 44f, -190f, y, 500f, TextAlign.Left, Muted);
-            values[i] = Text(card, "Value" + i, "0", 56f, 240f, y, 420f, TextAlign.Right);
+            Text(card, "Name" + i, names[i], 44f, -270f, y, 380f, TextAlign.Left, Muted);
+            values[i] = Text(card, "Value" + i, "0", 56f, 200f, y, 500f, TextAlign.Right);
         }
-        Text(card, "LooksNote", "New looks for your hero: tap the star.", 40f, 0f, -800f, 900f, TextAlign.Center, UiKit.Accent);
+        Text(card, "LooksNote", "New looks for your hero: tap the star.", 36f, 0f, -800f, 940f, TextAlign.Center, UiKit.Accent);
         var panel = group.SceneObject.AddComponent<CompletionScreen>(p =>
         {
             p.panel = group;
