@@ -144,7 +144,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             string? keptAt = StoreFile.DropForeignSchema(path, values);
             if (keptAt != null)
-                log.Error($"The save '{path}' held things the game did not make ({foreign}); they were dropped. A copy of the save as it was is kept at '{keptAt}'.");
+                log.Error($"The save '{path}' held things the game did not make ({foreign}); its rows were kept in a fresh file and the rest dropped. A copy of the save as it was is kept at '{keptAt}'.");
             else
                 log.Warning($"The save '{path}' holds things the game did not make ({foreign}), but another program has it open; they will be dropped at the next start.");
         }
@@ -381,6 +381,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (_disposed) return;
         Commit();
         if (_pending.Count > 0) _log.Warning($"{_pending.Count} preference changes could not be saved before closing.");
+        Close();
+    }
+
+    /// <summary>
+    /// Closes the file without saving what is pending: for a save that is being replaced, whose last commit is what was
+    /// kept and whose running components' final writes must go nowhere.
+    /// </summary>
+    public void CloseUnsaved()
+    {
+        if (_disposed) return;
+        _pending.Clear();
+        Close();
+    }
+
+    private void Close()
+    {
         _disposed = true;
         _syncer.Dispose();
         _upsert.Dispose();
