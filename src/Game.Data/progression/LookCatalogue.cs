@@ -15,7 +15,7 @@ public sealed class LookCatalogue
         new("black_band", "BLACK HEADBAND", 20000, Band: Rgba.Hex("#23252E")),
         new("green_shorts", "GREEN SHORTS", 30000, Shorts: Rgba.Hex("#2E9E57")),
         new("gold_wrists", "GOLD WRISTBANDS", 45000, Wrist: Rgba.Hex("#FFC94A")),
-        new("pink_set", "PINK SET", 60000, Band: Rgba.Hex("#FF6FAE"), Wrist: Rgba.Hex("#FF6FAE"), Shorts: Rgba.Hex("#F4F1EA")),
+        new("pink_set", "PINK SET", 60000, Band: Rgba.Hex("#FF6FAE"), Wrist: Rgba.Hex("#FF6FAE"), Shorts: Rgba.Hex("#F4F1EA"), Swatch: Rgba.Hex("#FF6FAE")),
         new("night_shorts", "NIGHT SHORTS", 80000, Shorts: Rgba.Hex("#5B3FB0"), Band: Rgba.Hex("#FFD166")),
         new("red_cape", "RED CAPE", 100000, Cape: Rgba.Hex("#D62839")),
         new("royal_cape", "ROYAL CAPE", 120000, Cape: Rgba.Hex("#6A2FB8"), Band: Rgba.Hex("#FFC94A"), Wrist: Rgba.Hex("#FFC94A")),

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brawn.Game.Progression;
 using Brawn.Game.Resources;
+using Brawn.Platform;
 using Brawn.Platform.UI;
 
 namespace Brawn.Game.Flow;
@@ -34,6 +35,8 @@ public sealed class LooksPanel : OverlayPanel
             captions[row].Text = text;
             actions[row].Interactable = !worn && (owned || money >= wardrobe.Looks[look].Price);
             coins[row].Enabled = !owned;
+            // A price leaves room for its coin; a word sits in the middle.
+            captions[row].Rect?.Stretch(Vec2.Zero, Vec2.One, left: owned ? 14f : 70f, right: 14f);
         }
     }
 

@@ -196,7 +196,7 @@ public static class RecordsBuilder
             var swatch = UiKit.Rect(plate, "Swatch", new Vec2(0f, 0.5f), new Vec2(60f, 0f), new Vec2(70f, 70f)).AddComponent<Image>();
             swatch.Sprite = new Sprite("look swatch", SpriteShape.RoundedRect, 0.3f)
             {
-                Fill = entry == null ? Rgba.Hex("#E63946") : entry.Cape ?? entry.Skin ?? entry.Shorts ?? entry.Band ?? entry.Wrist ?? Rgba.White,
+                Fill = entry?.Colour ?? Rgba.Hex("#E63946"),
                 Border = UiKit.Ink, BorderWidth = 5f,
             };
             swatch.RaycastTarget = false;
@@ -231,7 +231,7 @@ public static class RecordsBuilder
 
     private static CompletionScreen BuildCompletion(SceneObject canvas)
     {
-        var (group, card) = Card(canvas, "CompletionScreen", "YOU BROKE IT ALL!", 1240f);
+        var (group, card) = Card(canvas, "CompletionScreen", "YOU BROKE IT ALL!", 1060f);
         Text(card, "Subtitle", "Every item is yours, the planet too.", 38f, 0f, -180f, 940f, TextAlign.Center, Muted);
         string[] names = ["TIME PLAYED", "CHOPS", "MONEY EARNED", "ACHIEVEMENTS"];
         var values = new Label[names.Length];
@@ -241,7 +241,7 @@ public static class RecordsBuilder
             Text(card, "Name" + i, names[i], 44f, -270f, y, 380f, TextAlign.Left, Muted);
             values[i] = Text(card, "Value" + i, "0", 56f, 200f, y, 500f, TextAlign.Right);
         }
-        Text(card, "LooksNote", "New looks for your hero: tap the star.", 36f, 0f, -800f, 940f, TextAlign.Center, UiKit.Accent);
+        Text(card, "LooksNote", "New looks for your hero: tap the star.", 36f, 0f, -790f, 940f, TextAlign.Center, UiKit.Accent);
         var panel = group.SceneObject.AddComponent<CompletionScreen>(p =>
         {
             p.panel = group;

@@ -66,10 +66,16 @@ internal static class BodyPlan
         // A look's cape: from the back of the shoulders to the knees, clear of the arms' swing.
         if (outfit.Cape is Rgba cape)
         {
-            yield return (spine, cloth, new Blob(new Vec3(0f, 1.12f, -0.215f), new Vec3(0.3f, 0.42f, 0.028f), cape)
-                { Roundness = 3.2f, Taper = -0.12f, Shade = 0.35f, Rotation = Turn(8f, 0f, 0f) });
-            yield return (spine, cloth, new Blob(new Vec3(0f, 1.5f, -0.17f), new Vec3(0.29f, 0.05f, 0.07f), cape)
+            // Wider than his back at the hem, so it shows either side of him from the front.
+            yield return (spine, cloth, new Blob(new Vec3(0f, 1.02f, -0.23f), new Vec3(0.4f, 0.52f, 0.03f), cape)
+                { Roundness = 3.2f, Taper = -0.3f, Shade = 0.35f, Rotation = Turn(10f, 0f, 0f) });
+            yield return (spine, cloth, new Blob(new Vec3(0f, 1.5f, -0.17f), new Vec3(0.31f, 0.055f, 0.08f), cape)
                 { Roundness = 3f, Shade = 0.1f });
+            // The ties over the shoulders, with a gold clasp on each.
+            foreach (var b in Pair(new Blob(new Vec3(0.17f, 1.53f, 0.02f), new Vec3(0.05f, 0.03f, 0.16f), cape) { Roundness = 2.6f, Shade = 0.1f }))
+                yield return (spine, cloth, b);
+            foreach (var b in Pair(new Blob(new Vec3(0.17f, 1.5f, 0.15f), new Vec3(0.035f, 0.035f, 0.02f), Gold) { Shade = 0.2f }))
+                yield return (spine, cloth, b);
         }
 
         // Shorts with a red waistband, and on the champion the gold belt plate.
