@@ -69,6 +69,10 @@ public sealed class BotPlayer : IBot
             return (onward, "continue after the completion screen");
         if (records?.Looks is { IsOpen: true } looks)
             return LooksChoice(looks);
+        // Settings, saves or a question left open: the bot has nothing to change there and backs out, topmost first.
+        foreach (var panel in _world.FindAll<OverlayPanel>())
+            if (panel.IsOpen && panel.backButton != null && CenterIfPressable(panel.backButton.SceneObject) is { } back)
+                return (back, "close " + panel.SceneObject.Name);
 
         if (game == null || !game.isLevelActive)
             return (SurfacePoint(), "start the level");

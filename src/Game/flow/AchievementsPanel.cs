@@ -19,7 +19,14 @@ public sealed class AchievementsPanel : OverlayPanel
 
     public Label? count;
 
-    public override void Refresh()
+    public override void Open()
+    {
+        Refresh();
+        base.Open();
+    }
+
+    /// <summary>Fills the panel's texts from the game's present state.</summary>
+    public void Refresh()
     {
         var tracker = AchievementTracker.Instance(World);
         if (tracker == null) return;

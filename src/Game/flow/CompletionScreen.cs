@@ -58,7 +58,14 @@ public sealed class CompletionScreen : OverlayPanel
         }
     }
 
-    public override void Refresh()
+    public override void Open()
+    {
+        Refresh();
+        base.Open();
+    }
+
+    /// <summary>Fills the panel's texts from the game's present state.</summary>
+    public void Refresh()
     {
         var stats = GameStatistics.Instance(World);
         var tracker = AchievementTracker.Instance(World);

@@ -21,7 +21,14 @@ public sealed class LooksPanel : OverlayPanel
     /// <summary>Per row, the coin beside a price; set in the scene.</summary>
     public Image[] coins = [];
 
-    public override void Refresh()
+    public override void Open()
+    {
+        Refresh();
+        base.Open();
+    }
+
+    /// <summary>Fills the panel's texts from the game's present state.</summary>
+    public void Refresh()
     {
         var wardrobe = LookWardrobe.Instance(World);
         if (wardrobe == null) return;

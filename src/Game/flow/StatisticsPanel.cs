@@ -25,7 +25,14 @@ public sealed class StatisticsPanel : OverlayPanel
     public static readonly string[] TotalNames =
         ["TIME PLAYED", "CHOPS BY HAND", "AUTOMATIC CHOPS", "OBJECTS BROKEN", "MONEY EARNED", "FROM OFFLINE INCOME", "HIGHEST LEVEL"];
 
-    public override void Refresh()
+    public override void Open()
+    {
+        Refresh();
+        base.Open();
+    }
+
+    /// <summary>Fills the panel's texts from the game's present state.</summary>
+    public void Refresh()
     {
         var stats = GameStatistics.Instance(World);
         if (stats == null) return;

@@ -47,9 +47,9 @@ public static class RecordsBuilder
 
         // The records open from the start screen and from the pause menu; the looks from the star of the offer.
         var menu = context.MainMenuPanel.SceneObject;
-        var small = new Vec2(250f, 120f);
-        UiKit.Button(menu, "MainMenuStatsButton", "STATS", new Vec2(0f, 1f), new Vec2(150f, -100f), small, UiKit.Calm, stats.Open, fontSize: 48f);
-        UiKit.Button(menu, "MainMenuAwardsButton", "AWARDS", new Vec2(0f, 1f), new Vec2(420f, -100f), small, UiKit.Calm, achievements.Open, fontSize: 48f);
+        var small = new Vec2(240f, 120f);
+        UiKit.Button(menu, "MainMenuStatsButton", "STATS", new Vec2(0f, 1f), new Vec2(320f, -100f), small, UiKit.Calm, stats.Open, fontSize: 48f);
+        UiKit.Button(menu, "MainMenuAwardsButton", "AWARDS", new Vec2(0f, 1f), new Vec2(580f, -100f), small, UiKit.Calm, achievements.Open, fontSize: 48f);
         if (context.PauseMenuContent is { } pause)
         {
             var size = new Vec2(310f, 130f);
@@ -73,7 +73,8 @@ public static class RecordsBuilder
         return (group, card);
     }
 
-    private static Button CloseButton<T>(SceneObject card, World world, string text = "CLOSE") where T : OverlayPanel =>
+    /// <summary>The card's close button, which Esc presses too.</summary>
+    private static Button CloseButton<T>(SceneObject card, string text = "CLOSE") where T : OverlayPanel =>
         UiKit.Button(card, "CloseButton", text, new Vec2(0.5f, 0f), new Vec2(0f, 100f), new Vec2(460f, 130f), UiKit.Calm,
             () => card.Parent?.GetComponent<T>()?.Close(), fontSize: 56f);
 
@@ -114,15 +115,16 @@ public static class RecordsBuilder
             breaks[i] = Text(card, "Broken" + i, "0", 34f, BrokenColumn, y, BrokenWidth, TextAlign.Right);
             firsts[i] = Text(card, "First" + i, StatisticsPanel.NotYet, 34f, FirstColumn, y, FirstWidth, TextAlign.Right);
         }
-        var obj = group.SceneObject;
-        var panel = obj.AddComponent<StatisticsPanel>(p =>
+        var close = CloseButton<StatisticsPanel>(card);
+        var panel = group.SceneObject.AddComponent<StatisticsPanel>(p =>
         {
             p.panel = group;
+            p.card = card.Transform;
+            p.backButton = close;
             p.totals = totals;
             p.itemBreaks = breaks;
             p.itemFirsts = firsts;
         });
-        CloseButton<StatisticsPanel>(card, canvas.World);
         return panel;
     }
 
@@ -152,15 +154,17 @@ public static class RecordsBuilder
             titles[i] = PlateText(plate, "Title", 28f, 17f);
             details[i] = PlateText(plate, "Detail", 22f, -20f);
         }
+        var close = CloseButton<AchievementsPanel>(card);
         var panel = group.SceneObject.AddComponent<AchievementsPanel>(p =>
         {
             p.panel = group;
+            p.card = card.Transform;
+            p.backButton = close;
             p.titles = titles;
             p.details = details;
             p.stars = stars;
             p.count = count;
         });
-        CloseButton<AchievementsPanel>(card, canvas.World);
         return panel;
     }
 
@@ -216,14 +220,16 @@ public static class RecordsBuilder
             captions[row] = caption;
             coins[row] = coin;
         }
+        var close = CloseButton<LooksPanel>(card);
         var panel = group.SceneObject.AddComponent<LooksPanel>(p =>
         {
             p.panel = group;
+            p.card = card.Transform;
+            p.backButton = close;
             p.actions = actions;
             p.captions = captions;
             p.coins = coins;
         });
-        CloseButton<LooksPanel>(card, world);
         return panel;
     }
 
@@ -242,15 +248,17 @@ public static class RecordsBuilder
             values[i] = Text(card, "Value" + i, "0", 56f, 200f, y, 500f, TextAlign.Right);
         }
         Text(card, "LooksNote", "New looks for your hero: tap the star.", 36f, 0f, -790f, 940f, TextAlign.Center, UiKit.Accent);
+        var onward = CloseButton<CompletionScreen>(card, "CONTINUE");
         var panel = group.SceneObject.AddComponent<CompletionScreen>(p =>
         {
             p.panel = group;
+            p.card = card.Transform;
+            p.backButton = onward;
             p.timeText = values[0];
             p.chopsText = values[1];
             p.moneyText = values[2];
             p.achievementsText = values[3];
         });
-        CloseButton<CompletionScreen>(card, canvas.World, "CONTINUE");
         return panel;
     }
 

@@ -44,9 +44,10 @@ public static class ScreensBuilder
         var overlay = world.CreateObject("OverlayCanvas");
         overlay.AddComponent<RectTransform>();
         overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
-        var resume = BuildPausePanel(overlay);
-        context.PauseMenuContent = overlay.GetComponentInChildren<PauseMenu>(includeInactive: true)?.content?.SceneObject;
+        var (resume, pauseContent) = BuildPausePanel(overlay);
+        context.PauseMenuContent = pauseContent;
         var cancelQuit = BuildQuitPanel(overlay);
+        var settingsBack = SettingsBuilder.Build(overlay, menu, pauseContent);
         UiKit.Button(menu, "MainMenuQuitButton", "QUIT", Vec2.One, new Vec2(-150, -100), new Vec2(240, 120), UiKit.Danger,
             () => QuitConfirmation.Instance(world)?.Open(), fontSize: 52f);
 
@@ -83,6 +84,7 @@ public static class ScreensBuilder
             k.pauseButton = menuButton;
             k.resumeButton = resume;
             k.cancelQuitButton = cancelQuit;
+            k.AddBackButtons(settingsBack);
         });
     }
 
@@ -120,8 +122,8 @@ public static class ScreensBuilder
         return button.SceneObject.AddComponent<CanvasVisibilityController>();
     }
 
-    /// <summary>The pause menu, top to bottom: resume, the next stage, the main menu, quit. Returns its resume button.</summary>
-    private static Button BuildPausePanel(SceneObject overlay)
+    /// <summary>The pause menu, top to bottom: resume, the next stage, the main menu, quit. Returns its resume button and its content.</summary>
+    private static (Button resume, SceneObject content) BuildPausePanel(SceneObject overlay)
     {
         var world = overlay.World;
         var pause = UiKit.Panel(overlay, "PausePanel", visible: false);
@@ -140,7 +142,7 @@ public static class ScreensBuilder
             m.panel = pause;
             m.content = content.Transform;
         });
-        return resume;
+        return (resume, content);
     }
 
     /// <summary>"Quit the game?" with QUIT and CANCEL, above the pause menu. Returns its cancel button.</summary>
