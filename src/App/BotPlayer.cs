@@ -22,6 +22,7 @@ public sealed class BotPlayer : IBot
     private double _nextTap = 0.6;
     private double _releaseAt = -1;
     private Vec2 _pressPoint;
+    private double _pausedSeconds;
 
     public BotPlayer(World world)
     {
@@ -37,7 +38,9 @@ public sealed class BotPlayer : IBot
 
     public void BeforeStep(World world, float deltaTime)
     {
-        double now = _world.Clock.TimeExact;
+        // The game clock stands still while a panel pauses the game; the bot's own rhythm goes on, as a player's hand does.
+        if (_world.GamePaused) _pausedSeconds += deltaTime;
+        double now = _world.Clock.TimeExact + _pausedSeconds;
         if (_releaseAt >= 0)
         {
             if (now < _releaseAt) return;
