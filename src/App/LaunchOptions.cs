@@ -33,6 +33,8 @@ public sealed record LaunchOptions
     public string? ImportSave { get; init; }
     public string? Balance { get; init; }
     public bool BenchDraw { get; init; }
+    /// <summary>A failure is told on stderr only, never in a dialog (scripts, CI).</summary>
+    public bool NoDialog { get; init; }
     /// <summary>One side of the draw bench, started by --bench-draw: draws a frame on each line of stdin.</summary>
     public DrawBenchSide? BenchSide { get; init; }
 
@@ -68,6 +70,8 @@ public sealed record LaunchOptions
           --trace-saves       print every committed save to stdout as one line
           --export-save FILE  copy the save to FILE and exit
           --import-save FILE  check FILE and make it the save (the old one is backed up), then exit
+          --no-dialog         tell a failure on stderr only (scripts): without it, a failure that no terminal shows
+                              is shown in a message box or a desktop notification
           --version           print the version and exit
           --help              this text
 
@@ -112,6 +116,7 @@ public sealed record LaunchOptions
                 "--uncapped" => o with { Uncapped = true },
                 "--dev" => o with { Dev = true },
                 "--bench-draw" => o with { BenchDraw = true },
+                "--no-dialog" => o with { NoDialog = true },
                 "--bench-draw-side" => o with { BenchSide = Value() switch
                 {
                     "ours" => DrawBenchSide.Ours,

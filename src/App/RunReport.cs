@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Brawn.Game;
 using Brawn.Platform;
+using Brawn.Platform.Persistence;
 using Brawn.Platform.Raylib.Bench;
 
 namespace Brawn.App;
@@ -13,8 +14,13 @@ public static class RunReport
         var snapshot = GameSnapshot.Read(world);
         var session = world.Services.Get<SessionStats>();
         stats.SampleMemory();
-        var full = Path.GetFullPath(path);
-        using var stream = File.Create(full);
+        // A new file renamed over the old: never written into whatever else shares the old one's name.
+        ReplacingFile.Write(Path.GetFullPath(path), stream => WriteJson(stream, world, stats, wallSeconds, phases, snapshot, session));
+    }
+
+    private static void WriteJson(Stream stream, World world, RunStats stats, double wallSeconds, PhaseTimes? phases,
+        GameSnapshot snapshot, SessionStats session)
+    {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("frames", stats.Frames);
@@ -60,12 +66,15 @@ public static class RunReport
         }
         w.WriteEndArray();
         w.WriteEndObject();
+        w.Flush();
     }
 
     /// <summary>The report of a --bench-draw run, whose own process plays nothing: the bench's figures.</summary>
-    public static void WriteDrawBench(string path, DrawBenchResult bench, double wallSeconds)
+    public static void WriteDrawBench(string path, DrawBenchResult bench, double wallSeconds) =>
+        ReplacingFile.Write(Path.GetFullPath(path), stream => WriteDrawBenchJson(stream, bench, wallSeconds));
+
+    private static void WriteDrawBenchJson(Stream stream, DrawBenchResult bench, double wallSeconds)
     {
-        using var stream = File.Create(Path.GetFullPath(path));
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));

@@ -14,34 +14,19 @@ namespace Brawn.App;
 public static class SaveTransfer
 {
     /// <summary>A real save is a few kilobytes; anything this big is not one.</summary>
-    public const long MaxImportBytes = 16L * 1024 * 1024;
+    public const long MaxImportBytes = SaveOffer.MaxBytes;
 
-    private const string StagingPrefix = ".import-";
-
-    public static int Export(string dataDir, string file, TextWriter stdout, TextWriter stderr)
+    /// <param name="otherDir">The other folder whose files are the game's (the one a save is moved from or to), if any.</param>
+    public static int Export(string dataDir, string file, TextWriter stdout, TextWriter stderr, string? otherDir = null)
     {
         const string flag = "--export-save";
         if (file.Length == 0) return Refuse(stderr, flag, "no file was given");
         string save = Path.Combine(dataDir, SqlitePreferenceStore.FileName);
-        string target = Path.GetFullPath(file);
-
-        // Through a link to where it leads, so that the link stays and what it leads to passes the same checks.
-        var entry = FileEntry.Lstat(target);
-        if (entry.Kind == EntryKind.Symlink)
+        if (OutputPath.Problem(flag, file, dataDir, out string target, otherDir) is string problem)
         {
-            if (FileEntry.Stat(target).Kind == EntryKind.Loop) return Refuse(stderr, flag, $"'{file}' is a symbolic link that loops back on itself");
-            target = new FileInfo(target).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? target;
-            entry = FileEntry.Lstat(target);
+            stderr.WriteLine("brawn: " + problem);
+            return GameLauncher.ExitUsage;
         }
-        if (DataDirectory.Owns(dataDir, target))
-            return Refuse(stderr, flag, $"'{file}' is one of the game's own files in {dataDir}; export somewhere else");
-        switch (entry.Kind)
-        {
-            case EntryKind.Missing or EntryKind.Regular: break;
-            case EntryKind.Directory: return Refuse(stderr, flag, $"'{file}' is a directory");
-            default: return Refuse(stderr, flag, $"'{file}' is {FileEntry.Describe(entry.Kind)}; an export is written only to a regular file or a new path");
-        }
-        if (!Directory.Exists(Path.GetDirectoryName(target))) return Refuse(stderr, flag, $"'{file}': there is no such folder");
         SaveFiles.CheckAccess(save, write: false);
         if (!File.Exists(save)) return Refuse(stderr, flag, $"there is no save in {dataDir} to export");
 
@@ -53,11 +38,15 @@ public static class SaveTransfer
         catch (UnreadableSaveException ex) { return Refuse(stderr, flag, $"the save in {dataDir} can't be read ({ex.Reason}); nothing was exported"); }
         catch (NewerStoreVersionException) { /* still a whole store: a newer build can import it */ }
 
+        string? note = ExportNote.Write(dataDir, target + ".partial");
         try { SaveFiles.Copy(save, target, tidy); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
         {
-            return Refuse(stderr, flag, $"cannot write '{file}': {ex.Message}");
+            // The save is fine and nothing was put in place: a failure of the disk written to, not of the input.
+            stderr.WriteLine($"brawn: {flag}: cannot write '{file}': {WriteFailure(ex)}; nothing was exported.");
+            return GameLauncher.ExitFailure;
         }
+        finally { ExportNote.Remove(note); }
         stdout.WriteLine($"brawn: the save was exported to {target}");
         return GameLauncher.ExitOk;
     }
@@ -69,46 +58,18 @@ public static class SaveTransfer
         if (file.Length == 0) return Refuse(stderr, flag, "no file was given");
         string save = Path.Combine(dataDir, SqlitePreferenceStore.FileName);
         string source = Path.GetFullPath(file);
-        var offered = FileEntry.Stat(source);
-        if (source == save || offered.SameFileAs(FileEntry.Stat(save))) return Refuse(stderr, flag, $"'{file}' is the save itself");
-        switch (offered.Kind)
-        {
-            case EntryKind.Regular: break;
-            case EntryKind.Missing: return Refuse(stderr, flag, $"'{file}': there is no such file");
-            default: return Refuse(stderr, flag, $"'{file}' is {FileEntry.Describe(offered.Kind)}; only a regular file can be imported");
-        }
-        if (offered.Size > MaxImportBytes) return Refuse(stderr, flag, $"'{file}' is too large to be a Brawn save");
         // The new save goes in with a rename, which would put a file where the link was: refused rather than done behind the player's back.
-        if (FileEntry.Lstat(save).Kind == EntryKind.Symlink)
+        if (FileEntry.Lstat(save).Kind == EntryKind.Symlink && source != save)
             return Refuse(stderr, flag, $"the save {save} is a symbolic link; import refused, nothing was changed (replace the link by the file it leads to first)");
+
         SaveFiles.CheckAccess(save, write: true);
 
-        RemoveStaleStaging(dataDir);
-        // On the save's own disk, so that putting the new file in place is a single rename.
-        string staging = Path.Combine(dataDir, StagingPrefix + Guid.NewGuid().ToString("N"));
         try
         {
-            PrivateFiles.CreateDirectory(staging);
-            // Only a private copy is ever opened: SQLite would leave files beside the player's own, or replay a journal into it.
-            string copy = Path.Combine(staging, SqlitePreferenceStore.FileName);
-            if (Stage(source, copy) is string problem) return Refuse(stderr, flag, $"'{file}' {problem}");
-            // Where SQLite would look for it: beside the file a link leads to.
-            string wal = (FileEntry.RealPath(source) ?? source) + "-wal";
-            if (FileEntry.Lstat(wal).Kind != EntryKind.Missing && Stage(wal, copy + "-wal") is string walProblem)
-                return Refuse(stderr, flag, $"'{wal}' {walProblem}");
-
-            IReadOnlyDictionary<string, object> values;
-            try { values = SaveFiles.ReadValues(copy, tidy: true); }
-            catch (UnreadableSaveException ex) { return Refuse(stderr, flag, $"'{file}': {ex.Reason}"); }
-            catch (NewerStoreVersionException ex)
-            {
-                return Refuse(stderr, flag, $"'{file}' was saved by a newer version of Brawn (store version {ex.FileVersion}; this one reads up to {ex.SupportedVersion})");
-            }
-            if (FirstProblem(values, balance) is string valueProblem) return Refuse(stderr, flag, $"'{file}': {valueProblem}");
-
-            // Only the rows come along, into a file the game makes: no trigger, view or other table of the offered file does.
-            string clean = Path.Combine(staging, "import.db");
-            SaveFiles.WriteFresh(clean, values);
+            RemoveLeftovers(dataDir);
+            using var offer = SaveOffer.Check(dataDir, file, balance, out string problem);
+            if (offer == null) return Refuse(stderr, flag, problem);
+            string clean = offer.WriteClean();
 
             string? backup = null;
             if (File.Exists(save) || Directory.Exists(save))
@@ -143,37 +104,6 @@ public static class SaveTransfer
             stderr.WriteLine($"brawn: {flag}: the import failed ({ex.Message}); the current save is unchanged.");
             return GameLauncher.ExitFailure;
         }
-        finally
-        {
-            TryDelete(staging);
-        }
-    }
-
-    /// <summary>
-    /// Copies a regular file into the staging folder, at most <see cref="MaxImportBytes"/> and one byte more; returns what
-    /// is wrong with it, or null. Opened without blocking and checked on the open file, so a FIFO or device never is read.
-    /// </summary>
-    private static string? Stage(string source, string destination)
-    {
-        FileStream input;
-        try { input = FileEntry.OpenRegularForReading(source); }
-        catch (IOException) { return $"is {FileEntry.Describe(FileEntry.Stat(source).Kind)}; only a regular file can be imported"; }
-        catch (UnauthorizedAccessException) { return "can't be read (permission denied)"; }
-        using (input)
-        {
-            PrivateFiles.CreateFileIfMissing(destination);
-            using var output = new FileStream(destination, FileMode.Truncate, FileAccess.Write);
-            var buffer = new byte[81920];
-            long copied = 0;
-            while (copied <= MaxImportBytes)
-            {
-                int read = input.Read(buffer, 0, (int)Math.Min(buffer.Length, MaxImportBytes + 1 - copied));
-                if (read == 0) break;
-                output.Write(buffer, 0, read);
-                copied += read;
-            }
-            return copied > MaxImportBytes ? "is too large to be a Brawn save" : null;
-        }
     }
 
     /// <summary>The first value the game could not play from, as "key: problem", or null when all are sane.</summary>
@@ -190,16 +120,27 @@ public static class SaveTransfer
         return GameLauncher.ExitUsage;
     }
 
-    private static void RemoveStaleStaging(string dataDir)
+    /// <summary>What a disk said when a file could not be written, in words rather than SQLite's codes.</summary>
+    private static string WriteFailure(Exception ex) => ex switch
     {
-        foreach (string dir in Directory.EnumerateDirectories(dataDir, StagingPrefix + "*")) TryDelete(dir);
+        SqliteException { SqliteErrorCode: 13 } => "the disk is full",
+        SqliteException { SqliteErrorCode: 8 } => "the disk or folder is read-only",
+        SqliteException { SqliteErrorCode: 14 } or UnauthorizedAccessException => "permission denied",
+        SqliteException { SqliteErrorCode: 10 } => "a disk I/O error",
+        SqliteException sql => sql.Message.Replace("SQLite Error " + sql.SqliteErrorCode + ": ", "", StringComparison.Ordinal).Trim('\'', '.', ' '),
+        _ => GameLauncher.OneLine(ex),
+    };
+
+    /// <summary>
+    /// What killed imports and exports leave: an import's private folder in the data directory, and the half-written
+    /// copy (with its journal) beside an export's target, found through the note the export left here. Call holding the
+    /// instance lock.
+    /// </summary>
+    public static void RemoveLeftovers(string dataDir)
+    {
+        if (!Directory.Exists(dataDir)) return;
+        SaveOffer.RemoveStale(dataDir);
+        ExportNote.RemoveLeftovers(dataDir);
     }
 
-
-    private static void TryDelete(string dir)
-    {
-        try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
 }

@@ -38,8 +38,9 @@ internal static unsafe class Screenshot
                 string full = Path.GetFullPath(path);
                 var dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                using var file = File.Create(full);
-                file.Write(new ReadOnlySpan<byte>(png, size));
+                // A new file renamed over the old, so that no other name of the old file (a hard link) is written into.
+                var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+                Brawn.Platform.Persistence.ReplacingFile.Write(full, file => file.Write(bytes));
                 return null;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

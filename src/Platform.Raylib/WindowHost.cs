@@ -16,6 +16,9 @@ public static class WindowHost
     /// <summary>Whether the game's window is multisampled.</summary>
     internal const bool GameWindowMultisampled = true;
 
+    /// <summary>Loads raylib, which throws <see cref="DllNotFoundException"/> when it (or a library it needs) cannot load.</summary>
+    public static void LoadLibrary() => IsWindowReady();
+
     /// <summary>Runs until the window is closed or the callbacks say stop; returns the process exit code.</summary>
     public static int Run(World world, WindowSettings settings, IFrameCallbacks callbacks)
     {
@@ -59,7 +62,7 @@ public static class WindowHost
             SetWindowIcon(icon);
             UnloadImage(icon);
             SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
-            var placer = WindowPlacer.Place(settings, saved);
+            var placer = WindowPlacer.Place(settings, saved, world.Log);
             using var renderer = new FrameRenderer(world.Log);
             using var audio = Audio.RaylibAudio.Attach(world);
             long frame = settings.DrawBench is { } bench ? bench.Run(world, renderer) : Loop(world, settings, callbacks, renderer, placer);
@@ -89,6 +92,14 @@ public static class WindowHost
         }
     }
 
+    /// <summary>A second launch of the game wants this window in front of the player rather than another copy.</summary>
+    private static void BringToFront(ILog log)
+    {
+        log.Info("another launch of the game asked for this window: bringing it to the front");
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
+    }
+
     private sealed class RaylibWindowState : IWindowState
     {
         public bool Minimized => IsWindowMinimized();
@@ -115,6 +126,7 @@ public static class WindowHost
         while (true)
         {
             long frameStart = Stopwatch.GetTimestamp();
+            if (settings.FocusRequests?.Poll() == true) BringToFront(world.Log);
             if (pause.Update(world, state.Minimized, state.Focused)) input.ReleaseAll(world);
             if (IsWindowResized()) refresh = GetMonitorRefreshRate(GetCurrentMonitor());
             int fps = pause.Minimized ? FramePacing.MinimizedFps : FramePacing.TargetFps(settings.Uncapped, refresh, world.App.TargetFrameRate);

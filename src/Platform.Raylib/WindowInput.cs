@@ -21,6 +21,9 @@ internal sealed class WindowInput : IDisposable
         (Key.A, KeyboardKey.A, KeyboardKey.Null), (Key.M, KeyboardKey.M, KeyboardKey.Null), (Key.F1, KeyboardKey.F1, KeyboardKey.Null),
         (Key.F2, KeyboardKey.F2, KeyboardKey.Null), (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
         (Key.Space, KeyboardKey.Space, KeyboardKey.Null), (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
+        (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null), (Key.Left, KeyboardKey.Left, KeyboardKey.Null),
+        (Key.Right, KeyboardKey.Right, KeyboardKey.Null), (Key.Up, KeyboardKey.Up, KeyboardKey.Null),
+        (Key.Down, KeyboardKey.Down, KeyboardKey.Null), (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
     };
 
     private readonly PointerTracker _pointer = new();

@@ -21,6 +21,9 @@ public sealed record WindowSettings
     /// <summary>Where the minimised and focus states come from; raylib's window when null.</summary>
     public IWindowState? State { get; init; }
 
+    /// <summary>Where a second launch asks this window to come to the front; null: nobody can.</summary>
+    public Persistence.FocusRequest? FocusRequests { get; init; }
+
     /// <summary>Opens the window unmapped, so tests on a real desktop do not flash windows at the user.</summary>
     internal bool Hidden { get; init; }
 }

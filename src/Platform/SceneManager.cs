@@ -41,6 +41,17 @@ public sealed class SceneManager
         ApplyPendingLoad();
     }
 
+    /// <summary>
+    /// Loads at once, running <paramref name="betweenUnloadAndBuild"/> once the old scene's objects are gone and before the
+    /// new one's exist (a save switched there is read by the new scene alone). Outside a frame, as the other.
+    /// </summary>
+    public void LoadSceneNow(int buildIndex, Action betweenUnloadAndBuild)
+    {
+        if (buildIndex < 0 || buildIndex >= _scenes.Count) { LoadScene(buildIndex); return; }
+        PendingLoad = null;
+        Load(buildIndex, betweenUnloadAndBuild);
+    }
+
     internal void ApplyPendingLoad()
     {
         if (PendingLoad is not int index) return;
@@ -49,9 +60,10 @@ public sealed class SceneManager
     }
 
     // Apart from the check above: the closure's captured index would otherwise be allocated on every frame's call.
-    private void Load(int index)
+    private void Load(int index, Action? betweenUnloadAndBuild = null)
     {
         _world.UnloadSceneObjects();
+        betweenUnloadAndBuild?.Invoke();
         ActiveSceneIndex = index;
         LoadCount++;
         _world.Build(() => _scenes[index].Build(_world));

@@ -27,6 +27,7 @@ public sealed class World : IDisposable
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject obj, double due)> _timedDestroys = new();
     private readonly List<Component> _pauseTargets = new();
+    private readonly List<Action> _endOfFrame = new();
     private long _nextObjectId = 1;
     private long _nextSequence = 1;
     private int _buildDepth;
@@ -65,7 +66,7 @@ public sealed class World : IDisposable
     public GameRandom Random { get; }
     public ILog Log { get; }
     public ILocalClock LocalClock { get; set; }
-    public IPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; private set; }
     public Screen Screen { get; }
     public bool Development { get; }
     public IHaptics Haptics { get; }
@@ -383,6 +384,34 @@ public sealed class World : IDisposable
         FlushDestruction();
         Scenes.ApplyPendingLoad();
         Prefs.Commit();
+        if (_endOfFrame.Count > 0) RunEndOfFrame();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once this frame is over, after its commit: the place for work that replaces the scene
+    /// or the store, which must not happen while the frame's components are still running.
+    /// </summary>
+    public void AtEndOfFrame(Action action) => _endOfFrame.Add(action);
+
+    private void RunEndOfFrame()
+    {
+        var due = _endOfFrame.ToArray();
+        _endOfFrame.Clear();
+        foreach (var action in due)
+        {
+            try { action(); }
+            catch (Exception ex) { ReportException(ex, null); }
+        }
+    }
+
+    /// <summary>
+    /// Plays on from another store. Call between a scene's unloading and the next one's building (see
+    /// <see cref="SceneManager.LoadSceneNow(int, Action)"/>), so that no component of the old scene writes into it.
+    /// </summary>
+    public void ReplacePrefs(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        Prefs = store;
     }
 
     private void Phase(FramePhase phase) => PhaseObserver?.Invoke(phase);

@@ -18,10 +18,38 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public bool isLevelActive;
     public bool isLevelSuccessful;
 
+    // The five level events are raised inside the call that causes them, each listener in subscription order. A stage
+    // raises at most: LevelStartedEvent once (the first tap); then LevelEndedEvent and, at once after it,
+    // LevelSuccessEvent or LevelFailedEvent; then LevelAboutToChangeEvent when the stage is left.
+
+    /// <summary>
+    /// Raised by <see cref="StartGame"/> (the first tap on the start surface after a stage loads), after
+    /// <see cref="isLevelActive"/> turned true and before analytics hears of the start. Listeners: the canvas manager
+    /// (shows the game panel), the upgrade menu when it hides at game start, the upgrade sample.
+    /// </summary>
     public event Action? LevelStartedEvent;
+
+    /// <summary>
+    /// Raised first by <see cref="EndGame"/>, after <see cref="isLevelActive"/> turned false and
+    /// <see cref="isLevelSuccessful"/> took the outcome; <see cref="LevelSuccessEvent"/> or
+    /// <see cref="LevelFailedEvent"/> follows in the same call. No listener in the game.
+    /// </summary>
     public event Action? LevelEndedEvent;
+
+    /// <summary>
+    /// Raised by <c>EndGame(true)</c> (the pause menu's next stage), right after <see cref="LevelEndedEvent"/>.
+    /// Listeners: the camera manager (the success confetti) and the canvas manager (shows the success panel).
+    /// </summary>
     public event Action? LevelSuccessEvent;
+
+    /// <summary>Raised by <c>EndGame(false)</c>, right after <see cref="LevelEndedEvent"/>. Listener: the canvas manager (shows the fail panel).</summary>
     public event Action? LevelFailedEvent;
+
+    /// <summary>
+    /// Raised by <see cref="NextStage"/>, <see cref="RestartStage"/> and <see cref="ReturnToMainMenu"/> once the
+    /// stage counters are saved and analytics told, just before the load is asked for; the stage itself goes at
+    /// the end of the frame, so every listener still finds it whole. No listener in the game.
+    /// </summary>
     public event Action? LevelAboutToChangeEvent;
 
     protected override void Awake()

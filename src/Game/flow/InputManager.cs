@@ -13,13 +13,25 @@ public sealed class InputManager : MonoSingleton<InputManager>
     /// <summary>Time constant in seconds of the trailing position; 0 means no smoothing.</summary>
     public float frameDeltaSmoothing;
 
-    /// <summary>A touch was accepted.</summary>
+    /// <summary>
+    /// A press on the touch surface was accepted (no touch was tracked): raised in the frame's input phase, after
+    /// <see cref="touchState"/> turned Start, with the press. Listener: the input demo's info canvas.
+    /// </summary>
     public event TouchDelegate? TouchStartEvent;
 
-    /// <summary>Once per frame while the touch lasts, in the input manager's frame step.</summary>
+    /// <summary>
+    /// Once per frame while the touch lasts, from the frame after the press, in the input manager's update (after
+    /// every component that polls it), once <see cref="fingerScreenPos"/> moved. Listeners: the camera's drag
+    /// turning and the input demos.
+    /// </summary>
     public event TouchDelegate? TouchContinueEvent;
 
-    /// <summary>The tracked finger was lifted; carries the release position.</summary>
+    /// <summary>
+    /// The tracked finger was lifted, with the record as of its last position: raised in the input phase when the
+    /// surface hears the release, or in the input manager's update when the finger ended where it could not (the
+    /// surface went away mid-touch), after <see cref="touchState"/> turned End. Listeners: the chop input (a tap is a
+    /// chop on release) and the input demos.
+    /// </summary>
     public event TouchDelegate? TouchEndEvent;
 
     public TouchState touchState = TouchState.None;

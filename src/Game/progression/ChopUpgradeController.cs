@@ -1,5 +1,4 @@
 using System.Globalization;
-using Brawn.Game.Chop;
 using Brawn.Game.Flow;
 using Brawn.Game.Resources;
 using Brawn.Game.Save;
@@ -8,9 +7,11 @@ using Brawn.Platform.UI;
 namespace Brawn.Game.Progression;
 
 /// <summary>
-/// Turns the four upgrade levels into their effects: each level is an index into its value table, the value goes
-/// to the component that uses it, and the button's description shows the present and the next value. The saved
-/// levels are applied before the first frame, each new one the moment it is bought.
+/// Turns the upgrade levels into their effects: each level is an index into its upgrade's value table, the
+/// catalogue's effect carries the value to the component that uses it, and the button's description shows the
+/// present and the next value. The saved levels are applied before the first frame, each new one the moment it is
+/// bought. Which upgrades there are, and what each does, is the world's <see cref="UpgradeCatalogue"/>; the named
+/// fields below are the game's four.
 /// </summary>
 public sealed class ChopUpgradeController : MonoSingleton<ChopUpgradeController>
 {
@@ -30,108 +31,80 @@ public sealed class ChopUpgradeController : MonoSingleton<ChopUpgradeController>
     public Label? auto_chop_description;
 
     // Level n reads entry n; level 0 is what a new player has, so each table is one longer than its prices.
-    public float[] stamina_values = [];
-    public int[] chop_values = [];
-    public float[] offline_income_multiplier = [];
-    public float[] auto_chop_value = [];
+    public float[] stamina_values { get => Values(UpgradeType.Stamina); set => SetValues(UpgradeType.Stamina, value); }
+    public int[] chop_values { get => Array.ConvertAll(Values(UpgradeType.ChopPower), v => (int)v); set => SetValues(UpgradeType.ChopPower, Array.ConvertAll(value, v => (float)v)); }
+    public float[] offline_income_multiplier { get => Values(UpgradeType.OfflineIncome); set => SetValues(UpgradeType.OfflineIncome, value); }
+    public float[] auto_chop_value { get => Values(UpgradeType.AutoChop); set => SetValues(UpgradeType.AutoChop, value); }
 
     /// <summary>Chop power is at the last entry of its table.</summary>
     public bool muscle;
 
-    private UpgradeButtonDelegate? onStamina, onChopPower, onOfflineIncome, onAutoChop;
+    private readonly Dictionary<UpgradeType, float[]> values = new();
+    private readonly List<Slot> slots = new();
+
+    /// <summary>One upgrade of the catalogue as this stage sells it: its button, its description and the handler on the button.</summary>
+    internal sealed record Slot(UpgradeEntry Entry, UpgradeButton? Button, Label? Description, UpgradeButtonDelegate OnLevel);
+
+    /// <summary>The value table of one upgrade, level n at entry n; empty when none was given.</summary>
+    public float[] Values(UpgradeType type) => values.TryGetValue(type, out var table) ? table : [];
+
+    public void SetValues(UpgradeType type, float[] table) => values[type] = table;
 
     protected override void Start()
     {
         var upgrades = UpgradeManager.Instance(World);
-        stamina_button = upgrades?.GetButton(UpgradeType.Stamina);
-        chop_power_button = upgrades?.GetButton(UpgradeType.ChopPower);
-        offline_in_button = upgrades?.GetButton(UpgradeType.OfflineIncome);
-        auto_chop_button = upgrades?.GetButton(UpgradeType.AutoChop);
-
-        stamina_description = DescriptionOf(stamina_button);
-        power_description = DescriptionOf(chop_power_button);
-        offline_description = DescriptionOf(offline_in_button);
-        auto_chop_description = DescriptionOf(auto_chop_button);
-
-        onStamina = UpgradeStamina;
-        onChopPower = UpgradeChopPower;
-        onOfflineIncome = UpgradeOfflineIncome;
-        onAutoChop = UpgradeAutoChop;
-        if (stamina_button != null) stamina_button.UpgradeLeveledUpEvent += onStamina;
-        if (chop_power_button != null) chop_power_button.UpgradeLeveledUpEvent += onChopPower;
-        if (offline_in_button != null) offline_in_button.UpgradeLeveledUpEvent += onOfflineIncome;
-        if (auto_chop_button != null) auto_chop_button.UpgradeLeveledUpEvent += onAutoChop;
+        foreach (var entry in UpgradeCatalogue.For(World).Entries)
+        {
+            var button = upgrades?.GetButton(entry.Type);
+            var description = DescriptionOf(button);
+            var slot = new Slot(entry, button, description, level => Apply(entry, description, level));
+            slots.Add(slot);
+            if (button != null) button.UpgradeLeveledUpEvent += slot.OnLevel;
+        }
+        stamina_button = ButtonOf(UpgradeType.Stamina);
+        chop_power_button = ButtonOf(UpgradeType.ChopPower);
+        offline_in_button = ButtonOf(UpgradeType.OfflineIncome);
+        auto_chop_button = ButtonOf(UpgradeType.AutoChop);
+        stamina_description = DescriptionOf(UpgradeType.Stamina);
+        power_description = DescriptionOf(UpgradeType.ChopPower);
+        offline_description = DescriptionOf(UpgradeType.OfflineIncome);
+        auto_chop_description = DescriptionOf(UpgradeType.AutoChop);
 
         SetUpgrades();
     }
 
     protected override void OnDestroy()
     {
-        if (stamina_button != null) stamina_button.UpgradeLeveledUpEvent -= onStamina;
-        if (chop_power_button != null) chop_power_button.UpgradeLeveledUpEvent -= onChopPower;
-        if (offline_in_button != null) offline_in_button.UpgradeLeveledUpEvent -= onOfflineIncome;
-        if (auto_chop_button != null) auto_chop_button.UpgradeLeveledUpEvent -= onAutoChop;
+        foreach (var slot in slots)
+            if (slot.Button != null) slot.Button.UpgradeLeveledUpEvent -= slot.OnLevel;
     }
 
-    /// <summary>Applies the four saved levels.</summary>
+    /// <summary>Applies every saved level, in the catalogue's order.</summary>
     public void SetUpgrades()
     {
-        UpgradeStamina(SavedLevel(stamina_button));
-        UpgradeChopPower(SavedLevel(chop_power_button));
-        UpgradeOfflineIncome(SavedLevel(offline_in_button));
-        UpgradeAutoChop(SavedLevel(auto_chop_button));
+        foreach (var slot in slots) Apply(slot.Entry, slot.Description, SavedLevel(slot.Button));
     }
 
-    private void UpgradeStamina(int index)
+    private void Apply(UpgradeEntry entry, Label? description, int index)
     {
-        if (!Fit(ref index, stamina_values.Length)) return;
-        SetDescription(stamina_description, stamina_values, index, "", Float);
-        StaminaController.Instance(World)?.ChangeStaminaLimit(stamina_values[index]);
-        PlayerController.Instance(World)?.ResetRedLimit();
-    }
-
-    private void UpgradeChopPower(int index)
-    {
-        if (!Fit(ref index, chop_values.Length)) return;
-        muscle = index == chop_values.Length - 1;
-        // Nothing undoes the muscle body: levels only rise.
-        if (muscle) PlayerController.Instance(World)?.SetMuscle();
-        SetDescription(power_description, chop_values, index, "", Int);
-        var stats = PlayerStats.Instance(World);
-        if (stats != null) stats.current_chop_power = chop_values[index];
-        PlayerBMController.Instance(World)?.SetBlendValue(index > 0 ? BlendPerLevel * index : 0f);
-    }
-
-    private void UpgradeOfflineIncome(int index)
-    {
-        if (!Fit(ref index, offline_income_multiplier.Length)) return;
-        SetDescription(offline_description, offline_income_multiplier, index, "x", Float);
-        var offline = OfflineIncome.Instance(World);
-        if (offline != null) offline.offline_income_multiplier = offline_income_multiplier[index];
-    }
-
-    private void UpgradeAutoChop(int index)
-    {
-        if (!Fit(ref index, auto_chop_value.Length)) return;
-        SetDescription(auto_chop_description, auto_chop_value, index, "s", Float);
-        // The reload value only: a countdown under way keeps its remaining time.
-        var auto = AutoChopmanager.Instance(World);
-        if (auto != null) auto.max_auto_delay = auto_chop_value[index];
+        var table = Values(entry.Type);
+        if (!Fit(ref index, table.Length)) return;
+        if (description != null && description.IsAlive) description.Text = Describe(entry, table, index);
+        entry.Effect(this, index, table[index], index == table.Length - 1);
     }
 
     /// <summary>The text for a level: present and next value, or "MAX" when the table has no next entry.</summary>
-    private static string Describe<T>(T[] table, int index, string unit, Func<T, string> format) =>
+    private static string Describe(UpgradeEntry entry, float[] table, int index) =>
         index + 1 < table.Length
-            ? format(table[index]) + unit + " > " + format(table[index + 1]) + unit
+            ? Format(entry, table[index]) + entry.Unit + " > " + Format(entry, table[index + 1]) + entry.Unit
             : MaxText;
 
-    private static void SetDescription<T>(Label? label, T[] table, int index, string unit, Func<T, string> format)
-    {
-        if (label != null && label.IsAlive) label.Text = Describe(table, index, unit, format);
-    }
+    private static string Format(UpgradeEntry entry, float value) =>
+        entry.Rule.Whole ? ((int)value).ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Float(float value) => value.ToString(CultureInfo.InvariantCulture);
-    private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private UpgradeButton? ButtonOf(UpgradeType type) => slots.Find(s => s.Entry.Type == type)?.Button;
+
+    private Label? DescriptionOf(UpgradeType type) => slots.Find(s => s.Entry.Type == type)?.Description;
 
     private int SavedLevel(UpgradeButton? button) =>
         button != null && button.IsAlive ? SaveSchema.UpgradeLevel(button.upgradeType).Get(World.Prefs) : 0;

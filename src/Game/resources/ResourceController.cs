@@ -25,10 +25,20 @@ public sealed class ResourceController : Component
 
     public Label? resourceCountText;
 
-    /// <summary>Every <see cref="SetResource"/>, even one that keeps the count, with the count before and after.</summary>
+    /// <summary>
+    /// Raised by every <see cref="SetResource"/>, even one that keeps the count: so by every add, spend, landing
+    /// coin, offline payout and the developer's money button. It comes inside the call, after the count and its text
+    /// changed and its write was marked, with the count before and after. Listeners, for the money counter: the
+    /// upgrade buttons (price and enabled state; a button being pressed leaves and rejoins around its spend, so it
+    /// hears the next change last), the on-screen buy offer (enabled when the next item is affordable), and the game
+    /// sounds (a coin's ding on a rise).
+    /// </summary>
     public event ResourceChangedDelegate? ResourceChangedEvent;
 
-    /// <summary>After each write to the store, with the count written.</summary>
+    /// <summary>
+    /// Raised in the counter's update when its throttled write (at most once every 0.2 s of game time) has stored
+    /// the count, with the count. The writes a purchase or a reward makes at once do not raise it. No listener in the game.
+    /// </summary>
     public event DelayedResourceChangedDelegate? ResourceChangedDelayedEvent;
 
     /// <summary>The game camera, through which the world positions of rewards become screen points.</summary>

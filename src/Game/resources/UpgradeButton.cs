@@ -28,7 +28,11 @@ public sealed class UpgradeButton : Component
     public ResourceController? resource;
     public Button? button;
 
-    /// <summary>After each purchase, with the level just reached.</summary>
+    /// <summary>
+    /// Raised last in a purchase, with the level just reached: after the spend, the button's new price, analytics,
+    /// the haptic tap and the level's write. Listeners, in the order their components started: the upgrade effects
+    /// (apply the level), the game sounds (the purchase sound), and in the sample scene the upgrade sample.
+    /// </summary>
     public event UpgradeButtonDelegate? UpgradeLeveledUpEvent;
 
     private ResourceChangedDelegate? onResourceChanged;

@@ -53,11 +53,13 @@ public static class CameraRigBuilder
 
         var target = world.CreateObject("CameraTarget");
         target.AddComponent<CameraController>().camera_target_object = target.Transform;
-        target.AddComponent<CameraHeightFollower>();
+        var framing = target.AddComponent<CameraHeightFollower>();
         // Turned half round so that the offset's depth points at the character's front; drags turn the parent.
         var pivot = target.CreateChild("CameraPivot");
         pivot.Transform.LocalRotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI + ThreeQuarterTurn);
         pivot.Transform.LocalScale = new Vec3(1f, 1f, DistancePerZoom);
+        framing.pivot = pivot.Transform;
+        framing.groundDistancePerZoom = DistancePerZoom;
 
         // The chop loop may have brought a stand-in camera manager; it becomes the rig's.
         var manager = world.FindFirst<CameraManager>(includeInactive: true)

@@ -1,6 +1,7 @@
 using Brawn.Game.Camera;
 using Brawn.Game.Chop;
 using Brawn.Game.Flow;
+using Brawn.Game.Progression;
 using Brawn.Game.Resources;
 using Brawn.Game.Scenes.Balance;
 using Brawn.Game.Scenes.Meshes;
@@ -64,7 +65,7 @@ public static class ChopLoopBuilder
     {
         var balance = world.Services.Find<BalanceData>();
         if (balance != null) return balance;
-        balance = BalanceLoader.LoadDefault(ItemCatalogue.For(world));
+        balance = BalanceLoader.LoadDefault(ItemCatalogue.For(world), UpgradeCatalogue.For(world).Rules);
         world.Services.Set(balance);
         return balance;
     }

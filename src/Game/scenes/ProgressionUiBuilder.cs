@@ -29,14 +29,9 @@ public static class ProgressionUiBuilder
     private static readonly Rgba StaminaGreen = Rgba.Hex("#8BE04E");
     private static readonly Rgba XpBlue = Rgba.Hex("#4CC9F0");
 
-
-    private static readonly (UpgradeType Type, string Title)[] Upgrades =
-    [
-        (UpgradeType.Stamina, "STAMINA"),
-        (UpgradeType.ChopPower, "CHOP POWER"),
-        (UpgradeType.OfflineIncome, "OFFLINE INCOME"),
-        (UpgradeType.AutoChop, "AUTO CHOP"),
-    ];
+    // The upgrade cards fill the band under the menu's title: four at full size, more shrunk to fit it.
+    private static readonly Vec2 CardSize = new(840f, 220f);
+    private const float CardGap = 30f, CardBandTop = 440f, CardBandHeight = 970f;
 
     public static void Build(StageContext context)
     {
@@ -61,10 +56,7 @@ public static class ProgressionUiBuilder
         Ensure<OfflineIncome>(world);
         Ensure<EventManager>(world);
         var effects = world.CreateObject("ChopUpgradeController").AddComponent<ChopUpgradeController>();
-        effects.stamina_values = balance.Upgrade(UpgradeType.Stamina).Values.ToArray();
-        effects.chop_values = balance.Upgrade(UpgradeType.ChopPower).Values.Select(v => (int)v).ToArray();
-        effects.offline_income_multiplier = balance.Upgrade(UpgradeType.OfflineIncome).Values.ToArray();
-        effects.auto_chop_value = balance.Upgrade(UpgradeType.AutoChop).Values.ToArray();
+        foreach (var entry in UpgradeCatalogue.For(world).Entries) effects.SetValues(entry.Type, balance.Upgrade(entry.Type).Values.ToArray());
     }
 
     private static void Ensure<T>(World world) where T : Component, new()
@@ -77,7 +69,7 @@ public static class ProgressionUiBuilder
     {
         var balance = world.Services.Find<BalanceData>();
         if (balance != null) return balance;
-        balance = BalanceLoader.LoadDefault();
+        balance = BalanceLoader.LoadDefault(ItemCatalogue.For(world), UpgradeCatalogue.For(world).Rules);
         world.Services.Set(balance);
         return balance;
     }
@@ -195,11 +187,16 @@ public static class ProgressionUiBuilder
         UiKit.Backdrop(menu, Dim);
 
         var window = WindowCard(menu, "UpgradeWindow", new Vec2(940f, 1240f), "UPGRADES");
-        for (int i = 0; i < Upgrades.Length; i++)
+        var upgrades = UpgradeCatalogue.For(context.World).Entries;
+        int n = upgrades.Count;
+        float scale = MathF.Min(1f, CardBandHeight / (n * CardSize.Y + (n - 1) * CardGap));
+        for (int i = 0; i < n; i++)
         {
-            var (type, title) = Upgrades[i];
-            var card = UpgradeCard(window, type, title, balance.Upgrade(type).Prices.ToArray(), new Vec2(0f, 330f - i * 250f));
-            if (type == UpgradeType.Stamina) context.StaminaButton = card;
+            var entry = upgrades[i];
+            var position = new Vec2(0f, CardBandTop - (CardSize.Y / 2f + i * (CardSize.Y + CardGap)) * scale);
+            var card = UpgradeCard(window, entry.Type, entry.Title, balance.Upgrade(entry.Type).Prices.ToArray(), position);
+            if (scale < 1f) card.Transform.LocalScale = new Vec3(scale, scale, 1f);
+            if (entry.Type == UpgradeType.Stamina) context.StaminaButton = card;
         }
         context.UpgradeExitButton = ExitButton(window, "UpgradeExitButton", manager.HideCanvas);
     }
@@ -210,7 +207,7 @@ public static class ProgressionUiBuilder
     /// </summary>
     private static SceneObject UpgradeCard(SceneObject window, UpgradeType type, string title, int[] costs, Vec2 position)
     {
-        var obj = UiKit.Rect(window, title.Replace(" ", "") + "Upgrade", new Vec2(0.5f, 0.5f), position, new Vec2(840f, 220f));
+        var obj = UiKit.Rect(window, title.Replace(" ", "") + "Upgrade", new Vec2(0.5f, 0.5f), position, CardSize);
         var image = obj.AddComponent<Image>();
         image.Sprite = new Sprite("upgrade card", SpriteShape.RoundedRect, 0.2f) { Fill = Card, Border = UiKit.Ink, BorderWidth = 6f };
         obj.AddComponent<Button>();

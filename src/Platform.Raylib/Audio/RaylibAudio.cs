@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Brawn.Platform.Audio;
 using Raylib_cs;
@@ -10,6 +11,8 @@ namespace Brawn.Platform.Raylib.Audio;
 /// (aliases sharing the samples), so quick repeats overlap instead of cutting each other off. Without a device
 /// (no sound card, no sound server) everything still works and nothing sounds. Attach it once the window is up;
 /// disposing it closes the device and hands the world back a silent output with the same banks and mute state.
+/// raylib sums the voices into its float output; a <see cref="PeakLimiter"/> on that sum keeps the busiest moments
+/// (a break with its hit, burst, chips and coins) from clipping, and leaves a quieter mix as it is.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
@@ -26,6 +29,12 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private readonly bool _ready;
     private bool _muted, _disposed;
 
+    /// <summary>raylib's device mixes in 32-bit float stereo.</summary>
+    private const int DeviceChannels = 2;
+
+    // The device is one per process, and so is its mixed-output hook: the audio thread reaches the limiter here.
+    private static PeakLimiter? s_limiter;
+
     private RaylibAudio(World? world, ILog log)
     {
         _world = world;
@@ -34,6 +43,21 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         InitAudioDevice();
         _ready = IsAudioDeviceReady();
         if (!_ready) log.Info("audio: no sound device could be opened; the game runs silent.");
+        else
+        {
+            s_limiter = new PeakLimiter(DeviceChannels, Synth.DefaultSampleRate);
+            AttachAudioMixedProcessor(&LimitMix);
+        }
+    }
+
+    /// <summary>Called by raylib on its audio thread with each mixed buffer, before it goes to the device.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        var limiter = s_limiter;
+        // Nothing may throw here: there is no managed caller to catch it.
+        if (limiter == null || buffer == null || frames > int.MaxValue / DeviceChannels) return;
+        limiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels));
     }
 
     /// <summary>Opens the device and becomes <paramref name="world"/>'s output, taking over the banks and mute state it had.</summary>
@@ -157,6 +181,11 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             UnloadSound(voices.Sounds[0]);
         }
         _voices.Clear();
-        if (_ready) CloseAudioDevice();
+        if (_ready)
+        {
+            DetachAudioMixedProcessor(&LimitMix);
+            CloseAudioDevice();
+            s_limiter = null;
+        }
     }
 }

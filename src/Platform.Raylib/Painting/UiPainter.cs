@@ -37,6 +37,7 @@ internal sealed class UiPainter : IDisposable
         int height = world.Screen.Height;
         var camera = world.MainCamera;
         var canvases = world.Ui.Canvases;
+        var focused = world.Ui.FocusVisible && world.Ui.Focused is { IsAlive: true } f ? f.SceneObject : null;
 
         Rlgl.DrawRenderBatchActive();
         // 2D shapes come in both windings; nothing in the interface needs culling.
@@ -56,7 +57,16 @@ internal sealed class UiPainter : IDisposable
                     if (!Place(g, mode, camera, height, out var box, out float scale)) continue;
                     var look = LookOf(g, scale);
                     if (g is Label label) DrawLabel(label, Moved(box, look.Offset), scale, look, frame);
-                    else if (g is Image image) DrawImage(image, box, scale, look, frame);
+                    else if (g is Image image)
+                    {
+                        DrawImage(image, box, scale, look, frame);
+                        // Over the widget's own face and under its caption: drawn once, by its first image.
+                        if (ReferenceEquals(image.SceneObject, focused) && image.EffectiveAlpha > 0.002f)
+                        {
+                            FocusRing(box, scale);
+                            focused = null;
+                        }
+                    }
                 }
             }
         }
@@ -109,6 +119,16 @@ internal sealed class UiPainter : IDisposable
             return new ButtonLook(false, false, self, self ? 0f : -half);
         }
         return default;
+    }
+
+    /// <summary>The keyboard's focus: a bright ring just outside the widget, thick enough to see on any background.</summary>
+    private static void FocusRing(Rectangle box, float scale)
+    {
+        float gap = 10f * scale, width = MathF.Max(3f, 9f * scale);
+        var ring = new Rectangle(box.X - gap, box.Y - gap, box.Width + gap * 2f, box.Height + gap * 2f);
+        const float roundness = 0.45f;
+        DrawRectangleRoundedLinesEx(ring, roundness, 12, width + 4f * scale, new Color(27, 31, 59, 255));
+        DrawRectangleRoundedLinesEx(ring, roundness, 12, width, new Color(255, 230, 120, 255));
     }
 
     private static Rectangle Moved(Rectangle r, float dy) => new(r.X, r.Y + dy, r.Width, r.Height);

@@ -381,6 +381,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (_disposed) return;
         Commit();
         if (_pending.Count > 0) _log.Warning($"{_pending.Count} preference changes could not be saved before closing.");
+        Close();
+    }
+
+    /// <summary>
+    /// Closes the file without saving what is pending: for a save that is being replaced, whose last commit is what was
+    /// kept and whose running components' final writes must go nowhere.
+    /// </summary>
+    public void CloseUnsaved()
+    {
+        if (_disposed) return;
+        _pending.Clear();
+        Close();
+    }
+
+    private void Close()
+    {
         _disposed = true;
         _syncer.Dispose();
         _upsert.Dispose();

@@ -53,11 +53,39 @@ public sealed partial class StoreBackups
     /// <summary>The routine backups there are, newest first.</summary>
     public IReadOnlyList<string> List() => Routine().Select(b => b.Path).ToArray();
 
+    /// <summary>Every copy kept here, routine and kept apart, newest first by when it was taken.</summary>
+    public IReadOnlyList<BackupCopy> Copies()
+    {
+        var copies = new List<BackupCopy>();
+        foreach (var routine in Routine()) copies.Add(new BackupCopy(routine.Path, TakenAt(routine.Path), routine.Play, null));
+        foreach (string path in ListKeptApart())
+        {
+            string name = Path.GetFileName(path);
+            var why = Enum.GetValues<KeptBecause>().First(w => name.StartsWith(w.ToString().ToLowerInvariant() + "-", StringComparison.Ordinal));
+            var play = ImportName().Match(name).Groups[2];
+            copies.Add(new BackupCopy(path, TakenAt(path), play.Success ? long.Parse(play.Value, CultureInfo.InvariantCulture) : null, why));
+        }
+        return copies.OrderByDescending(c => c.Taken).ToArray();
+    }
+
+    /// <summary>When a copy was taken, from the stamp in its name (local time); its file's time for a name without one.</summary>
+    private static DateTime TakenAt(string path)
+    {
+        var stamp = StampIn().Match(Path.GetFileName(path));
+        if (stamp.Success && DateTime.TryParseExact(stamp.Value, "yyyyMMdd-HHmmss", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var taken))
+            return taken;
+        return File.GetLastWriteTime(path);
+    }
+
     /// <summary>The saves imports replaced, newest first.</summary>
-    public IReadOnlyList<string> ListImported()
+    public IReadOnlyList<string> ListImported() =>
+        ListKeptApart().Where(p => Path.GetFileName(p).StartsWith("import-", StringComparison.Ordinal)).ToArray();
+
+    /// <summary>The saves imports, restores and resets replaced, newest first.</summary>
+    public IReadOnlyList<string> ListKeptApart()
     {
         if (!System.IO.Directory.Exists(Directory)) return [];
-        return System.IO.Directory.EnumerateFiles(Directory, "import-*.db")
+        return System.IO.Directory.EnumerateFiles(Directory, "*.db")
             .Select(path => (path, match: ImportName().Match(Path.GetFileName(path))))
             .Where(b => b.match.Success)
             .OrderByDescending(b => long.Parse(b.match.Groups[1].Value, CultureInfo.InvariantCulture))
@@ -81,6 +109,13 @@ public sealed partial class StoreBackups
     }
 
     /// <summary>
+    /// Goes on backing up each <see cref="Interval"/> of play from a store that replaced the first one in the same run
+    /// (a restore or import in the game): the copy of the save it replaced was kept already.
+    /// </summary>
+    public void Follow(SqlitePreferenceStore store, Func<double> runSeconds) =>
+        store.Committed += _ => TakeIfDue(store, runSeconds());
+
+    /// <summary>
     /// Backs the store up now unless its committed state equals the newest copy; returns the newest copy's path (new or
     /// not), or null when there is nothing to back up or the copy could not be made.
     /// </summary>
@@ -93,7 +128,8 @@ public sealed partial class StoreBackups
             // Once: the digest reads every committed row, and the first copy of a run is taken inside the frame's commit.
             if (store.CommittedRowsDigest() is not { } ours) return null;
             var existing = Routine();
-            if (existing.Count > 0 && SameAs(ours, existing[0].Path)) return existing[0].Path;
+            // Any kept copy, not only the newest: after alternating imports the save may equal an older one.
+            if (existing.FirstOrDefault(b => SameAs(ours, b.Path)) is { Path: not null } same) return same.Path;
             PrivateFiles.CreateDirectory(Directory);
             long number = existing.Count == 0 ? 1 : existing[0].Number + 1;
             string path = Path.Combine(Directory, $"brawn-{number:D6}-{Stamp()}-p{(long)total}.db");
@@ -116,18 +152,32 @@ public sealed partial class StoreBackups
         else if (PlayedBefore + runSeconds - _lastRecorded >= PlayTimeRecordEvery) RecordPlayTime(PlayedBefore + runSeconds);
     }
 
+    /// <summary>Notes this run's play time at its end, so that short runs add up too (it is otherwise noted once a minute).</summary>
+    public void RecordEnd(double runSeconds)
+    {
+        if (PlayedBefore + runSeconds > _lastRecorded) RecordPlayTime(PlayedBefore + runSeconds);
+    }
+
     /// <summary>
     /// Keeps the save an import is about to replace, apart from the routine copies and never pruned; returns its path,
     /// or null when it could not be made.
     /// </summary>
-    public string? KeepBeforeImport(SqlitePreferenceStore store)
+    public string? KeepBeforeImport(SqlitePreferenceStore store) => KeepApart(store, KeptBecause.Import);
+
+    /// <summary>
+    /// Keeps the save that an import, a restore or a reset is about to replace, apart from the routine copies and never
+    /// pruned (so restoring an old copy can never prune the one kept of the present); returns its path, or null when it
+    /// could not be made.
+    /// </summary>
+    public string? KeepApart(SqlitePreferenceStore store, KeptBecause why, double? runSeconds = null)
     {
         try
         {
             PrivateFiles.CreateDirectory(Directory);
-            var newest = ListImported().FirstOrDefault();
+            var newest = ListKeptApart().FirstOrDefault();
             long number = newest == null ? 1 : long.Parse(ImportName().Match(Path.GetFileName(newest)).Groups[1].Value, CultureInfo.InvariantCulture) + 1;
-            string path = Path.Combine(Directory, $"import-{number:D6}-{Stamp()}.db");
+            string play = runSeconds is double run ? $"-p{(long)(PlayedBefore + run)}" : "";
+            string path = Path.Combine(Directory, $"{why.ToString().ToLowerInvariant()}-{number:D6}-{Stamp()}{play}.db");
             store.BackUpTo(path);
             return path;
         }
@@ -156,6 +206,8 @@ public sealed partial class StoreBackups
     {
         try
         {
+            // Never opened unless it is a plain file: SQLite would wait for ever on a FIFO named like a copy.
+            if (!FileEntry.Lstat(backup).IsRegular) return false;
             var theirs = StoreFile.ReadOnly(backup, tidy: false, StoreFile.RowsDigest);
             return theirs == ours;
         }
@@ -171,12 +223,8 @@ public sealed partial class StoreBackups
         try
         {
             PrivateFiles.CreateDirectory(Directory);
-            string path = Path.Combine(Directory, PlayTimeFile);
-            string partial = path + ".partial";
-            File.Delete(partial);
-            PrivateFiles.CreateFileIfMissing(partial);
-            File.WriteAllText(partial, ((long)total).ToString(CultureInfo.InvariantCulture) + "\n");
-            File.Move(partial, path, overwrite: true);
+            byte[] text = System.Text.Encoding.ASCII.GetBytes(((long)total).ToString(CultureInfo.InvariantCulture) + "\n");
+            ReplacingFile.Write(Path.Combine(Directory, PlayTimeFile), stream => stream.Write(text));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -190,7 +238,9 @@ public sealed partial class StoreBackups
         try
         {
             string path = Path.Combine(Directory, PlayTimeFile);
-            if (File.Exists(path) && double.TryParse(File.ReadAllText(path).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+            // A few bytes, read only from a plain file and without blocking: a FIFO here once hung the start.
+            if (File.Exists(path)
+                && double.TryParse(System.Text.Encoding.ASCII.GetString(FileEntry.ReadSmallRegularFile(path, 64)).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
                 && double.IsFinite(seconds) && seconds >= 0)
             {
                 fromFile = seconds;
@@ -209,6 +259,7 @@ public sealed partial class StoreBackups
         foreach (string path in System.IO.Directory.EnumerateFiles(Directory, "brawn-*.db"))
         {
             var match = BackupName().Match(Path.GetFileName(path));
+            if (match.Success && !FileEntry.Lstat(path).IsRegular) continue;
             if (!match.Success || !long.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out long number)) continue;
             // Copies from before play times were kept count as taken at the start of play.
             double play = match.Groups[2].Success ? long.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture) : 0;
@@ -218,11 +269,17 @@ public sealed partial class StoreBackups
         return found;
     }
 
+    /// <summary>True for the names of the copies kept here, routine or imported.</summary>
+    public static bool IsCopyName(string name) => BackupName().IsMatch(name) || ImportName().IsMatch(name);
+
     private static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"\d{8}-\d{6}")]
+    private static partial Regex StampIn();
 
     [GeneratedRegex(@"^brawn-(\d{1,18})-\d{8}-\d{6}(?:-p(\d{1,15}))?\.db$")]
     private static partial Regex BackupName();
 
-    [GeneratedRegex(@"^import-(\d{1,18})-\d{8}-\d{6}\.db$")]
+    [GeneratedRegex(@"^(?:import|restore|reset)-(\d{1,18})-\d{8}-\d{6}(?:-p(\d{1,15}))?\.db$")]
     private static partial Regex ImportName();
 }

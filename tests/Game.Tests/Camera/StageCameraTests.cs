@@ -89,6 +89,32 @@ public class StageCameraTests
         Assert.Equal(6f, Follow(game).currentZoom, 3);
     }
 
+    /// <summary>The large objects, at the zoom the player had: their foot on the ground and the character's head both well in the picture.</summary>
+    [Theory]
+    [InlineData("House")]
+    [InlineData("Building")]
+    [InlineData("Plane")]
+    [InlineData("Ship")]
+    [InlineData("Rocket")]
+    public void ALargeObject_IsSeenWhole_WithTheCharacterOnTop_AtTheKeptZoom(string key)
+    {
+        using var game = Stage();
+        int index = ItemCatalogue.Standard.IndexOf(key);
+        var size = Brawn.Game.Scenes.Models.ItemModels.Get(index).Size;
+
+        Chop(game).SelectObject(index);
+        game.RunFor(4f);
+
+        Assert.Equal(CameraFollow.DefaultZoom, Follow(game).currentZoom);
+        var feet = PlayerStats.Instance(game.World)!.Transform.Position;
+        Assert.True(feet.Y > size.Y * 0.5f, $"the character stands at {feet.Y:F2}, not on top of the {key}");
+        AssertInside(game, new Vec3(0f, 0f, 0f), 0.2f, $"the {key}'s foot");
+        foreach (float x in new[] { -0.5f, 0.5f })
+            AssertInside(game, new Vec3(x * MathF.Min(size.X, 3f), 0f, 0f), 0.1f, $"the {key}'s foot at its side");
+        // Clear of the top bar and the level bar under it.
+        AssertInside(game, feet + new Vec3(0f, 1.8f, 0f), 0.15f, "the character's head");
+    }
+
     [Fact]
     public void ABreak_ShakesTheCameraForAboutAThirdOfASecond()
     {

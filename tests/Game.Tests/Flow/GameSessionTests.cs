@@ -224,16 +224,30 @@ public class GameSessionTests
     {
         using var game = new GameWorld().Launch();
         var manager = game.Manager;
-        var events = RecordLevelEvents(manager);
+        // Each event with what its listeners find: the gate, the outcome, and how much analytics has heard.
+        var events = new List<string>();
+        void Record(string name) => events.Add($"{name} active={manager.isLevelActive} success={manager.isLevelSuccessful} analytics={game.GameAnalytics.Progressions.Count}");
+        manager.LevelStartedEvent += () => Record("started");
+        manager.LevelEndedEvent += () => Record("ended");
+        manager.LevelSuccessEvent += () => Record("success");
+        manager.LevelFailedEvent += () => Record("failed");
+        manager.LevelAboutToChangeEvent += () => Record("about to change");
 
         manager.StartGame();
-        Assert.True(manager.isLevelActive);
         Assert.Equal((ProgressionStatus.Start, "1"), Assert.Single(game.GameAnalytics.Progressions));
-
         manager.EndGame(success);
+
+        Assert.Equal(
+        [
+            "started active=True success=False analytics=0",
+            "ended active=False success=" + success + " analytics=1",
+            outcome + " active=False success=" + success + " analytics=1",
+        ], events);
         Assert.False(manager.isLevelActive);
-        Assert.Equal(success, manager.isLevelSuccessful);
-        Assert.Equal(new[] { "started", "ended", outcome }, events);
+        // The listeners reacted within the call: the canvas manager already fades in the outcome's panel.
+        var panel = success ? "SuccessPanel" : "FailPanel";
+        game.Step();
+        Assert.True(game.Widget(panel).GetComponent<CanvasGroup>()!.BlocksRaycasts, $"the {panel} does not take touches");
     }
 
     [Fact]

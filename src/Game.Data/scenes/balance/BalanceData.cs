@@ -17,5 +17,8 @@ public sealed class BalanceData
     /// <summary>Money on the counter at the very first launch.</summary>
     public required int StartingMoney { get; init; }
 
+    /// <summary>The rules the upgrades' values were checked by, one per upgrade, in the upgrade menu's order.</summary>
+    public IReadOnlyList<UpgradeRule> UpgradeRules { get; init; } = UpgradeRule.Standard;
+
     public UpgradeBalance Upgrade(UpgradeType type) => Upgrades[type];
 }

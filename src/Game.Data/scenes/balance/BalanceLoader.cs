@@ -9,7 +9,8 @@ namespace Brawn.Game.Scenes.Balance;
 /// one-line message names the file and the field ("balance.json: items[3].price: must be at least 0"), so a
 /// designer's typo is found at start-up instead of in play. The items are read against an item catalogue (the
 /// standard one unless told): one entry per catalogue item, in its order, naming it by its key in "class". The
-/// entry's "name" and "isLarge" repeat what the catalogue says and may be left out; given, they must agree.
+/// entry's "name" and "isLarge" repeat what the catalogue says and may be left out; given, they must agree. The
+/// upgrades are read against their rules (the game's four unless told): one entry per rule, named by its type.
 /// </summary>
 public static class BalanceLoader
 {
@@ -22,9 +23,10 @@ public static class BalanceLoader
     /// <summary>The balance file shipped beside the game.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
-    public static BalanceData LoadDefault(ItemCatalogue? catalogue = null) => Load(DefaultPath, catalogue);
+    public static BalanceData LoadDefault(ItemCatalogue? catalogue = null, IReadOnlyList<UpgradeRule>? upgrades = null) =>
+        Load(DefaultPath, catalogue, upgrades);
 
-    public static BalanceData Load(string path, ItemCatalogue? catalogue = null)
+    public static BalanceData Load(string path, ItemCatalogue? catalogue = null, IReadOnlyList<UpgradeRule>? upgrades = null)
     {
         string file = Path.GetFileName(path);
         string json;
@@ -33,11 +35,11 @@ public static class BalanceLoader
         {
             throw new BalanceException($"{file}: cannot be read: {ex.Message}", ex);
         }
-        return Parse(json, file, catalogue);
+        return Parse(json, file, catalogue, upgrades);
     }
 
     /// <summary>Reads balance data from text; <paramref name="file"/> names it in messages.</summary>
-    public static BalanceData Parse(string json, string file = FileName, ItemCatalogue? catalogue = null)
+    public static BalanceData Parse(string json, string file = FileName, ItemCatalogue? catalogue = null, IReadOnlyList<UpgradeRule>? upgrades = null)
     {
         JsonDocument doc;
         try
@@ -52,7 +54,7 @@ public static class BalanceLoader
         }
         using (doc)
         {
-            var data = new Reader(file, catalogue ?? ItemCatalogue.Standard).Root(doc.RootElement);
+            var data = new Reader(file, catalogue ?? ItemCatalogue.Standard, upgrades ?? UpgradeRule.Standard).Root(doc.RootElement);
             BalanceValidator.Validate(data, file);
             return data;
         }
@@ -70,7 +72,7 @@ public static class BalanceLoader
         return text.ReplaceLineEndings(" ").Trim().TrimEnd('.');
     }
 
-    private sealed class Reader(string file, ItemCatalogue catalogue)
+    private sealed class Reader(string file, ItemCatalogue catalogue, IReadOnlyList<UpgradeRule> rules)
     {
         public BalanceData Root(JsonElement root)
         {
@@ -85,9 +87,9 @@ public static class BalanceLoader
 
             var upgradesElement = Field(root, "", "upgrades");
             if (upgradesElement.ValueKind != JsonValueKind.Object) throw Fault("upgrades", "must be an object with one entry per upgrade");
-            OnlyKnown(upgradesElement, "upgrades", Enum.GetNames<UpgradeType>());
+            OnlyKnown(upgradesElement, "upgrades", rules.Select(r => r.Type.ToString()).ToArray());
             var upgrades = new Dictionary<UpgradeType, UpgradeBalance>();
-            foreach (var type in Enum.GetValues<UpgradeType>()) upgrades[type] = Upgrade(upgradesElement, "upgrades." + type, type.ToString());
+            foreach (var rule in rules) upgrades[rule.Type] = Upgrade(upgradesElement, "upgrades." + rule.Type, rule.Type.ToString());
 
             return new BalanceData
             {
@@ -96,6 +98,7 @@ public static class BalanceLoader
                 Items = items,
                 Upgrades = upgrades,
                 Experience = Floats(root, "", "experience"),
+                UpgradeRules = rules,
             };
         }
 

@@ -1,8 +1,9 @@
-using Brawn.Game.Resources;
-
 namespace Brawn.Game.Scenes.Balance;
 
-/// <summary>Checks that balance data can be played: ranges and table lengths (the reader matched the items to the catalogue). The first fault throws.</summary>
+/// <summary>
+/// Checks that balance data can be played: ranges and table lengths, each upgrade's values by its rule (the reader
+/// matched the items to the catalogue). The first fault throws.
+/// </summary>
 public static class BalanceValidator
 {
     public static void Validate(BalanceData data, string file = BalanceLoader.FileName)
@@ -26,32 +27,16 @@ public static class BalanceValidator
             AtLeast(item.RestorationCooldown, 0, at + ".restorationCooldown");
         }
 
-        foreach (var type in Enum.GetValues<UpgradeType>())
+        foreach (var rule in data.UpgradeRules)
         {
-            string at = "upgrades." + type;
-            if (!data.Upgrades.TryGetValue(type, out var upgrade)) { Fail(at, "missing"); return; }
+            string at = "upgrades." + rule.Type;
+            if (!data.Upgrades.TryGetValue(rule.Type, out var upgrade)) { Fail(at, "missing"); return; }
             for (int n = 0; n < upgrade.Prices.Count; n++) AtLeast(upgrade.Prices[n], 0, $"{at}.prices[{n}]");
             // Level n reads entry n, and a button stops at a level equal to its number of prices.
             if (upgrade.Values.Count != upgrade.Prices.Count + 1)
                 Fail(at + ".values", $"must be one entry longer than its prices ({upgrade.Prices.Count + 1}), found {upgrade.Values.Count}");
             for (int n = 0; n < upgrade.Values.Count; n++)
-            {
-                float v = upgrade.Values[n];
-                string vAt = $"{at}.values[{n}]";
-                switch (type)
-                {
-                    case UpgradeType.ChopPower:
-                        AtLeast(v, 1, vAt);
-                        if (v != MathF.Floor(v)) Fail(vAt, "must be a whole number");
-                        break;
-                    case UpgradeType.OfflineIncome:
-                        AtLeast(v, 0, vAt);
-                        break;
-                    default:
-                        Positive(v, vAt);
-                        break;
-                }
-            }
+                if (rule.Check(upgrade.Values[n]) is string problem) Fail($"{at}.values[{n}]", problem);
         }
 
         if (data.Experience.Count == 0) Fail("experience", "must hold at least one entry");

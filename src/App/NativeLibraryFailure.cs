@@ -1,0 +1,50 @@
+namespace Brawn.App;
+
+/// <summary>
+/// A native library the game needs (raylib, SQLite, or one of theirs, such as a C library too old for them) that would
+/// not load, told as one line naming the library and the cause instead of the runtime's stack trace.
+/// </summary>
+public static class NativeLibraryFailure
+{
+    /// <summary>The line for <paramref name="ex"/> when a native library is behind it (also inside a type's start-up), else null.</summary>
+    public static string? Describe(Exception ex)
+    {
+        for (Exception? e = ex; e != null; e = e.InnerException)
+        {
+            if (e is DllNotFoundException missing) return $"cannot load the native library {Library(missing.Message)}: {Cause(missing.Message)}";
+            // A library that loads but lacks a function: an older build than the one the game comes with.
+            if (e is EntryPointNotFoundException absent) return $"a native library is too old or not the game's own: {FirstLine(absent.Message)}";
+        }
+        return null;
+    }
+
+    /// <summary>The library's name as the runtime quotes it ("Unable to load shared library 'raylib' ...").</summary>
+    internal static string Library(string message)
+    {
+        int open = message.IndexOf('\''), close = open < 0 ? -1 : message.IndexOf('\'', open + 1);
+        return close > open ? message[(open + 1)..close] : "(unnamed)";
+    }
+
+    /// <summary>
+    /// Why it failed. On Linux and macOS the runtime lists every file it tried, one per line, most saying only that there
+    /// is no such file: the first that says anything else is the cause (a missing dependency, a C library too old, a
+    /// file for another processor). On Windows the reason follows the colon.
+    /// </summary>
+    internal static string Cause(string message)
+    {
+        var tried = message.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Skip(1).ToArray();
+        string? cause = tried.FirstOrDefault(l => !l.Contains("No such file or directory", StringComparison.Ordinal)) ?? tried.FirstOrDefault();
+        if (cause == null)
+        {
+            int colon = message.IndexOf(": ", StringComparison.Ordinal);
+            cause = colon < 0 ? message : message[(colon + 2)..];
+        }
+        return FirstLine(cause);
+    }
+
+    private static string FirstLine(string text)
+    {
+        int newline = text.IndexOf('\n');
+        return (newline < 0 ? text : text[..newline]).Trim().TrimEnd('.');
+    }
+}
