@@ -115,7 +115,7 @@ db = sqlite3.connect(sys.argv[1])
 db.execute("UPDATE prefs SET ivalue = 0 WHERE key = 'n_AutoChoplevel'")
 db.commit()
 PY
-"$wine" "$exe" --data-dir "$(win "$data")" --now 2027-01-04T10:20:00 --seconds 600 --screenshot "$(win "$work/shot.png")" \
+"$wine" "$exe" --no-dialog --data-dir "$(win "$data")" --now 2027-01-04T10:20:00 --seconds 600 --screenshot "$(win "$work/shot.png")" \
   --report "$(win "$work/window.json")" >"$work/window.log" 2>&1 &
 game=$!
 window=$(game_window)
@@ -141,7 +141,7 @@ cp "$work/shot.png" "${BRAWN_CI_SHOTS:-$work}/wine-window.png" 2>/dev/null || tr
 
 # Killed mid-play (TerminateProcess, no chance to clean up): the save is intact and holds what was played.
 data="$work/killed"
-"$wine" "$exe" --data-dir "$(win "$data")" --bot --seconds 600 >"$work/killed.log" 2>&1 &
+"$wine" "$exe" --no-dialog --data-dir "$(win "$data")" --bot --seconds 600 >"$work/killed.log" 2>&1 &
 game=$!
 game_window >/dev/null
 sleep 12
