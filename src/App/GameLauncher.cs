@@ -58,6 +58,11 @@ public static class GameLauncher
             if (flag == "--report") report = target;
             else screenshot = target;
         }
+        if (options.BenchEdges != null && !Directory.Exists(options.BenchEdges))
+        {
+            stderr.WriteLine($"brawn: --bench-edges wants an existing folder, not '{options.BenchEdges}'");
+            return ExitUsage;
+        }
         options = options with { Report = report, Screenshot = screenshot };
         // Checked before the save is opened: a mistyped scene must not cost a backup.
         if (options.Scene != null && !GameScenes.Names(options.Dev).Contains(options.Scene))
@@ -242,6 +247,7 @@ public static class GameLauncher
         world.Scenes.LoadSceneNow(first);
 
         var drawBench = options.BenchSide is { } side ? BusyMoment.MakeBench(side, Console.In, stdout) : null;
+        var edgeBench = options.BenchEdges != null ? new Brawn.Platform.Raylib.Bench.EdgeBench(options.BenchEdges) : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
         var session = world.Services.Get<Brawn.Game.SessionStats>();
         var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact, () => world.Scenes.ActiveSceneIndex > 0);
@@ -265,6 +271,7 @@ public static class GameLauncher
             ScreenshotPath = options.Screenshot,
             Development = options.Dev,
             DrawBench = drawBench,
+            EdgeBench = edgeBench,
         }, new RunCallbacks(options, bot, stats, interrupted));
 
         world.Prefs.Commit();
@@ -276,9 +283,11 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: this run's progress could not be saved to {unsaved.FilePath} ({unsaved.LastError}); it is lost.");
             if (code == ExitOk) code = ExitFailure;
         }
+        if (edgeBench?.Result is { } edges) stdout.WriteLine(edges);
+        else if (edgeBench?.Failure is { } failure) stderr.WriteLine("brawn: the edge bench failed: " + failure);
         if (options.Report != null)
         {
-            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, phases); }
+            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, phases, edgeBench?.Result); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine($"brawn: could not write the report to {options.Report}: {OneLine(ex)}");

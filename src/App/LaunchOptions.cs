@@ -37,6 +37,8 @@ public sealed record LaunchOptions
     public bool NoDialog { get; init; }
     /// <summary>One side of the draw bench, started by --bench-draw: draws a frame on each line of stdin.</summary>
     public DrawBenchSide? BenchSide { get; init; }
+    /// <summary>Where --bench-edges saves its pictures.</summary>
+    public string? BenchEdges { get; init; }
 
     public const string HelpText = """
         Brawn: chop, break, grow stronger.
@@ -64,6 +66,8 @@ public sealed record LaunchOptions
           --uncapped          no frame cap and no vsync (benchmarks)
           --bench-draw        time our drawing at a busy moment against bare raylib calls, each in a process and
                               a virtual display (Xvfb) of its own, taking turns frame by frame; print both
+          --bench-edges DIR   window: at the end, measure the last frame's silhouettes against a 4x supersampled
+                              reference (and the old hull outlines, 4x multisampled); pictures into DIR
           --dev               development build: developer actions, demo scenes, debug view (F1)
           --scene NAME        with --dev: open a named scene instead of the game
           --balance FILE      the balance file to play with (default: balance.json beside the game)
@@ -123,6 +127,7 @@ public sealed record LaunchOptions
                     "floor" => DrawBenchSide.Floor,
                     var other => throw new UsageException($"--bench-draw-side wants ours or floor, not '{other}'"),
                 } },
+                "--bench-edges" => o with { BenchEdges = Value() },
                 "--scene" => o with { Scene = Value() },
                 "--balance" => o with { Balance = Value() },
                 "--trace-saves" => o with { TraceSaves = true },
@@ -134,6 +139,7 @@ public sealed record LaunchOptions
         if (o.Scene != null && !o.Dev) throw new UsageException("--scene needs --dev");
         if (o.ExportSave != null && o.ImportSave != null) throw new UsageException("--export-save and --import-save can't be used together");
         if (o.Headless && (o.BenchDraw || o.BenchSide != null)) throw new UsageException("--bench-draw needs the window (drop --headless)");
+        if (o.Headless && o.BenchEdges != null) throw new UsageException("--bench-edges needs the window (drop --headless)");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window (drop --headless)");
         return o;
     }

@@ -39,7 +39,7 @@ internal static class OversizedSave
             }
             string aside = SaveFiles.CopyAside(save, "oversized");
             SaveFiles.Replace(dataDir, fresh);
-            log.Error($"The save '{save}' was {size / (1024 * 1024.0):0.0} MB, more than a save can be ({SaveTransfer.MaxImportBytes / (1024 * 1024)} MB); "
+            log.Error($"The save '{save}' was {size / 1024:N0} KB, more than a save can be ({SaveTransfer.MaxImportBytes / 1024:N0} KB); "
                 + $"it was rewritten with only {(onlyOurs ? "the game's own values" : "its values")}, and a copy of it as it was is kept at '{aside}'.");
         }
         finally

@@ -9,16 +9,16 @@ namespace Brawn.App;
 /// <summary>The JSON summary written by --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, World world, RunStats stats, double wallSeconds, PhaseTimes? phases = null)
+    public static void Write(string path, World world, RunStats stats, double wallSeconds, PhaseTimes? phases = null, EdgeBenchResult? edges = null)
     {
         var snapshot = GameSnapshot.Read(world);
         var session = world.Services.Get<SessionStats>();
         stats.SampleMemory();
         // A new file renamed over the old: never written into whatever else shares the old one's name.
-        ReplacingFile.Write(Path.GetFullPath(path), stream => WriteJson(stream, world, stats, wallSeconds, phases, snapshot, session));
+        ReplacingFile.Write(Path.GetFullPath(path), stream => WriteJson(stream, world, stats, wallSeconds, phases, edges, snapshot, session));
     }
 
-    private static void WriteJson(Stream stream, World world, RunStats stats, double wallSeconds, PhaseTimes? phases,
+    private static void WriteJson(Stream stream, World world, RunStats stats, double wallSeconds, PhaseTimes? phases, EdgeBenchResult? edges,
         GameSnapshot snapshot, SessionStats session)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
@@ -52,6 +52,17 @@ public static class RunReport
         {
             w.WriteStartObject("phaseMicrosecondsPerFrame");
             foreach (var (phase, us) in phases.MeanPerFrame()) w.WriteNumber(phase.ToString(), Math.Round(us, 2));
+            w.WriteEndObject();
+        }
+        if (edges != null)
+        {
+            w.WriteStartObject("edgeQuality");
+            w.WriteNumber("edgePixels", edges.EdgePixels);
+            w.WriteNumber("oursMean", Math.Round(edges.OursMean, 3));
+            w.WriteNumber("oursP99", Math.Round(edges.OursP99, 2));
+            w.WriteNumber("hullMean", Math.Round(edges.HullMean, 3));
+            w.WriteNumber("hullP99", Math.Round(edges.HullP99, 2));
+            w.WriteBoolean("oursNoWorse", edges.OursNoWorse);
             w.WriteEndObject();
         }
         w.WriteStartArray("purchases");

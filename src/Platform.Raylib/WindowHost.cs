@@ -67,6 +67,7 @@ public static class WindowHost
             using var audio = Audio.RaylibAudio.Attach(world);
             long frame = settings.DrawBench is { } bench ? bench.Run(world, renderer) : Loop(world, settings, callbacks, renderer, placer);
             placer.Remember(world.Log);
+            settings.EdgeBench?.Measure(world, renderer, frame, world.Log);
 
             if (settings.ScreenshotPath is { } path)
             {

@@ -15,6 +15,8 @@ public sealed record WindowSettings
     /// <summary>Where to save the last drawn frame as PNG when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
     public bool Development { get; init; }
+    /// <summary>Measures the last frame's silhouettes against a supersampled reference when the run ends.</summary>
+    public Bench.EdgeBench? EdgeBench { get; init; }
     /// <summary>Runs this draw benchmark instead of the game loop.</summary>
     public Bench.DrawBench? DrawBench { get; init; }
 

@@ -32,8 +32,13 @@ public static class DataDirectory
     /// <summary>The longest file name SQLite opens on Unix (its VFS's MAX_PATHNAME), in bytes.</summary>
     public const int MaxSqlitePathBytes = 512;
 
-    /// <summary>Less room than this and not even a fresh save and its write-ahead log fit: the game would play unsaved.</summary>
-    public const long MinFreeBytes = 64 * 1024;
+    /// <summary>
+    /// Less room than this and the game would soon play unsaved. Measured on a small tmpfs: a fresh save played for an hour
+    /// (its log, shared-memory index, write-ahead log, analytics and the hour's backup) needed 92 KB, a second hour on it
+    /// with the start's backup 112 KB, both backups kept 128 KB; with 68 KB the first commit failed. Twice that, for the
+    /// write-ahead log's peaks.
+    /// </summary>
+    public const long MinFreeBytes = 256 * 1024;
 
     public const string GameAnalyticsFile = "game-analytics.jsonl", SocialFile = "social.jsonl", CloudServicesFile = "cloud-services.jsonl";
 

@@ -57,7 +57,8 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Full: the data directory's disk; FullBeside: a full disk of its own at <c>out</c> beside it, for outputs.</summary>
-    private enum Disk { Plain, ReadOnly, Full, FullBeside }
+    /// <summary>AlmostFull: 68 KB left, which passed the start's old check and failed the first commit.</summary>
+    private enum Disk { Plain, ReadOnly, Full, AlmostFull, FullBeside }
 
     private sealed record Row(string Name, int Code, Func<Case, string> Named, Func<Case, string[]> Args)
     {
@@ -131,6 +132,7 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
         { Disk = Disk.FullBeside, Plays = true };
         yield return new Row("--export-save onto a full disk", GameLauncher.ExitFailure, c => "the disk is full",
             c => ["--data-dir", c.Data, "--export-save", Path.Combine(c.Beside("out"), "e.db")]) { Disk = Disk.FullBeside };
+        yield return new Row("68 KB free at start-up", GameLauncher.ExitUnusableData, c => c.Data, c => Play(c)) { Disk = Disk.AlmostFull };
         yield return new Row("a missing --data-dir on a full disk", GameLauncher.ExitUnusableData, c => Path.Combine(c.Data, "new"),
             c => ["--headless", "--data-dir", Path.Combine(c.Data, "new", "deeper")]) { Disk = Disk.Full };
         foreach (var (name, target) in new[] { ("a dangling", "nowhere"), ("a looping", "data-link") })
@@ -349,7 +351,7 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
     {
         var c = new Case(Path.Combine(_root, string.Concat(row.Name.Select(ch => char.IsLetterOrDigit(ch) ? ch : '-'))), template);
         Directory.CreateDirectory(c.Data);
-        if (row.Disk is Disk.ReadOnly or Disk.Full)
+        if (row.Disk is Disk.ReadOnly or Disk.Full or Disk.AlmostFull)
         {
             Must("mount", "-t", "tmpfs", "-o", "size=1M", "tmpfs", c.Data);
             _mounts.Add(c.Data);
@@ -365,7 +367,12 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
         File.Copy(Path.Combine(template, SqlitePreferenceStore.FileName), c.Beside("offered.db"));
         if (row.Unprivileged) Must("chown", "-R", $"{Nobody}:{Nobody}", c.Folder);
         row.Arrange?.Invoke(c);
-        if (row.Disk == Disk.Full) Fill(Path.Combine(c.Data, "filler"));
+        if (row.Disk is Disk.Full or Disk.AlmostFull) Fill(Path.Combine(c.Data, "filler"));
+        if (row.Disk == Disk.AlmostFull)
+        {
+            using var filler = new FileStream(Path.Combine(c.Data, "filler"), FileMode.Open);
+            filler.SetLength(filler.Length - 68 * 1024);
+        }
         if (row.Disk == Disk.ReadOnly) Must("mount", "-o", "remount,ro", c.Data);
 
         var before = Listing(c.Data);
