@@ -26,20 +26,32 @@ public static class NativeLibraryFailure
     }
 
     /// <summary>
-    /// Why it failed. On Linux and macOS the runtime lists every file it tried, one per line, most saying only that there
-    /// is no such file: the first that says anything else is the cause (a missing dependency, a C library too old, a
-    /// file for another processor). On Windows the reason follows the colon.
+    /// Why it failed. On Linux the runtime lists every file it tried, one per line, most saying only that there is no such
+    /// file: the first that says anything else is the cause (a missing dependency, a C library too old, a file for another
+    /// processor or no library at all). Elsewhere the first line, or on Windows the reason after the colon.
     /// </summary>
     internal static string Cause(string message)
     {
         var tried = message.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Skip(1).ToArray();
-        string? cause = tried.FirstOrDefault(l => !l.Contains("No such file or directory", StringComparison.Ordinal)) ?? tried.FirstOrDefault();
+        string library = Library(message);
+        string? cause = tried.FirstOrDefault(l => !NotThere(l, library)) ?? tried.FirstOrDefault();
         if (cause == null)
         {
             int colon = message.IndexOf(": ", StringComparison.Ordinal);
             cause = colon < 0 ? message : message[(colon + 2)..];
         }
         return FirstLine(cause);
+    }
+
+    /// <summary>
+    /// "PATH: cannot open shared object file: ..." where PATH is one of the names tried for <paramref name="library"/>: it is
+    /// not there. A dependency that is missing names the dependency instead ("libfoo.so.1: cannot open ..."): the cause.
+    /// </summary>
+    private static bool NotThere(string line, string library)
+    {
+        int colon = line.IndexOf(": ", StringComparison.Ordinal);
+        return colon >= 0 && line.AsSpan(colon + 2).StartsWith("cannot open shared object file", StringComparison.Ordinal)
+               && Path.GetFileName(line[..colon]).Contains(library, StringComparison.Ordinal);
     }
 
     private static string FirstLine(string text)

@@ -122,6 +122,7 @@ public static class WindowHost
         var driver = new FrameDriver(world, callbacks);
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         int appliedFps = -1;
+        var cursor = MouseCursor.Default;
         long frame = 0;
         double ticksPerMs = Stopwatch.Frequency / 1000.0;
         while (true)
@@ -135,6 +136,7 @@ public static class WindowHost
             world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
 
             input.Read(world);
+            world.Ui.HoverPoint = input.PointerPosition;
             // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens.
             if (input.FullscreenToggled) placer.ToggleFullscreen();
             double updateMs = driver.Step(Math.Clamp(GetFrameTime(), 0f, MaxStep));
@@ -150,6 +152,9 @@ public static class WindowHost
             else ClearBackground(Color.Black);
             EndDrawing();
             frame++;
+            // The hand over what a click would press, as a desktop player expects of a button.
+            var wanted = world.Ui.HoveredButton != null ? MouseCursor.PointingHand : MouseCursor.Default;
+            if (wanted != cursor) { SetMouseCursor(wanted); cursor = wanted; }
 
             bool stop = driver.EndFrame(updateMs, (Stopwatch.GetTimestamp() - frameStart) / ticksPerMs);
             if (WindowShouldClose() || stop) return frame;

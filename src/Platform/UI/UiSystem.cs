@@ -18,6 +18,12 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases { get { SortIfNeeded(); return _canvases; } }
 
+    /// <summary>Where the mouse pointer rests (pixels, origin bottom-left), fed by the window each frame; null outside it.</summary>
+    public Vec2? HoverPoint { get; set; }
+
+    /// <summary>The button a click at the resting pointer would press now: what the window lights up and shows the hand over.</summary>
+    public Button? HoveredButton => HoverPoint is { } p && ClickHandlerAt(p) is Button b && b.IsInteractable() ? b : null;
+
     /// <summary>
     /// The button or slider the keys act on. A press of the mouse or a finger on one moves the focus there too, so that
     /// the keys carry on from wherever the pointer was last used.

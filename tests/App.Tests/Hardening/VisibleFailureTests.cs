@@ -113,11 +113,20 @@ public sealed class VisibleFailureTests(ITestOutputHelper output) : IDisposable
         Assert.False(File.Exists(note), "a dialog was shown beside a terminal that showed the line");
     }
 
-    [Fact]
-    public void A_native_library_that_cannot_load_is_one_line_and_its_exit_code()
+    public static TheoryData<string, string> BrokenLibraries => new()
+    {
+        // A download cut short, or a file for another system.
+        { "no library at all", "libraylib.so: invalid ELF header" },
+        // A system without a library raylib needs, as an older distribution lacks a newer C library.
+        { "a library it needs is missing", ": libbrawn-missing.so: cannot open shared object file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLibraries))]
+    public void A_native_library_that_cannot_load_is_one_line_and_its_exit_code(string why, string cause)
     {
         if (!Window.DisplayRequirement.Met(output)) return;
-        // A copy of the build with a raylib that is no library at all, as a download cut short would leave it.
+        // A copy of the build with a raylib that cannot load.
         string copy = Path.Combine(_dir, "build");
         string build = Path.GetDirectoryName(typeof(GameLauncher).Assembly.Location)!;
         foreach (string file in Directory.EnumerateFiles(build, "*", SearchOption.AllDirectories))
@@ -128,7 +137,8 @@ public sealed class VisibleFailureTests(ITestOutputHelper output) : IDisposable
             File.Copy(file, Path.Combine(copy, relative));
         }
         string raylib = Directory.EnumerateFiles(copy, "libraylib.so", SearchOption.AllDirectories).Single();
-        File.WriteAllText(raylib, string.Concat(Enumerable.Repeat("not a library ", 300)));
+        if (why == "no library at all") File.WriteAllText(raylib, string.Concat(Enumerable.Repeat("not a library ", 300)));
+        else if (!BuildNeedingAMissingLibrary(raylib)) return;
         string data = Path.Combine(_dir, "data");
 
         var run = GameProcess.Run(["--data-dir", data, "--seconds", "1"], program: Path.Combine(copy, "brawn.dll"));
@@ -137,8 +147,38 @@ public sealed class VisibleFailureTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(GameLauncher.ExitNativeLibrary, run.Code);
         string line = Assert.Single(run.Stderr);
         Assert.StartsWith("brawn: cannot load the native library raylib: ", line);
-        Assert.Contains("libraylib.so: invalid ELF header", line);
-        // Found before the save was touched.
+        Assert.Contains(cause, line);
+        // Found before the data folder was touched.
         Assert.False(Directory.Exists(data));
+    }
+
+    /// <summary>Writes over <paramref name="target"/> a library linked against one that is then deleted (needs clang, which CI installs).</summary>
+    private bool BuildNeedingAMissingLibrary(string target)
+    {
+        string src = Path.Combine(_dir, "src");
+        Directory.CreateDirectory(src);
+        File.WriteAllText(Path.Combine(src, "missing.c"), "int brawn_missing(void) { return 1; }\n");
+        File.WriteAllText(Path.Combine(src, "raylib.c"), "int brawn_missing(void); int brawn_needs(void) { return brawn_missing(); }\n");
+        bool Clang(params string[] args)
+        {
+            var info = new System.Diagnostics.ProcessStartInfo("clang") { UseShellExecute = false, RedirectStandardError = true, WorkingDirectory = src };
+            foreach (string a in args) info.ArgumentList.Add(a);
+            try
+            {
+                using var p = System.Diagnostics.Process.Start(info)!;
+                p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                return p.ExitCode == 0;
+            }
+            catch (System.ComponentModel.Win32Exception) { return false; }
+        }
+        if (!Clang("-shared", "-fPIC", "-o", "libbrawn-missing.so", "missing.c") || !Clang("-shared", "-fPIC", "-o", target, "raylib.c", "-L.", "-lbrawn-missing"))
+        {
+            Assert.NotEqual("true", Environment.GetEnvironmentVariable("CI"));
+            output.WriteLine("skipped: clang is not installed");
+            return false;
+        }
+        File.Delete(Path.Combine(src, "libbrawn-missing.so"));
+        return true;
     }
 }
