@@ -70,6 +70,8 @@ xvfb_pid=$!
 export DISPLAY=$display
 for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
 "$wine" wineboot -i >/dev/null 2>&1 || fail "Wine could not make its folder"
+# wineboot returns before its server has finished setting the folder up; a game started meanwhile may exit at once.
+"${wine%/*}/wineserver" -w
 
 [[ $("$wine" "$exe" --version | tr -d '\r') == "brawn $version" ]] || fail "brawn.exe --version does not say brawn $version"
 

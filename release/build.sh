@@ -52,7 +52,7 @@ publish() {
 # shellcheck source=release/flags.sh
 source release/flags.sh
 publish linux-x64 "${aot_flags[@]}"
-publish win-x64 "${trimmed_flags[@]}" -p:BrawnWin32Resource="$work/brawn.res"
+publish win-x64 "${windows_flags[@]}" -p:BrawnWin32Resource="$work/brawn.res"
 for rid in osx-arm64 osx-x64; do
   publish "$rid" "${trimmed_flags[@]}"
 done
