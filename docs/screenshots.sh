@@ -7,7 +7,7 @@ app="src/App/bin/Release/net10.0/brawn.dll"
 shoot() { # name, seconds, extra flags...
   local name=$1 seconds=$2; shift 2
   local dir; dir=$(mktemp -d)
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$dir" --now 2026-12-24T10:00:00 \
+  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --no-dialog --data-dir "$dir" --now 2026-12-24T10:00:00 \
     --seconds "$seconds" --screenshot "docs/$name.png" "$@"
   rm -rf "$dir"
 }

@@ -16,13 +16,16 @@ namespace Brawn.App;
 /// <summary>Opens the save, makes the world, runs it headless or in the window, writes the report.</summary>
 public static class GameLauncher
 {
-    public const int ExitOk = 0, ExitUsage = 2, ExitAlreadyRunning = 3, ExitNewerSave = 4, ExitFailure = 1, ExitNoDisplay = 5, ExitUnusableData = 6;
+    public const int ExitOk = 0, ExitUsage = 2, ExitAlreadyRunning = 3, ExitNewerSave = 4, ExitFailure = 1, ExitNoDisplay = 5, ExitUnusableData = 6,
+        ExitNativeLibrary = 7;
 
     /// <summary>An export holds the lock for a moment: a game starting meanwhile waits this long before it gives up.</summary>
     public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
 
-    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot = null)
+    /// <param name="stopRequested">True once a signal asked the run to end (see <see cref="StopSignals"/>).</param>
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot = null, Func<bool>? stopRequested = null)
     {
+        stopRequested ??= () => false;
         if (options.Help) { stdout.WriteLine(LaunchOptions.HelpText); return ExitOk; }
         if (options.Version) { stdout.WriteLine("brawn " + AppVersion.Current); return ExitOk; }
 
@@ -43,14 +46,24 @@ public static class GameLauncher
             return ExitUnusableData;
         }
         // Before anything runs: a mistyped output path must cost neither a save nor the run that was to be recorded.
+        string? report = null, screenshot = null;
         foreach (var (flag, file) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
         {
-            if (file != null && OutputPath.Problem(flag, file, dataDir) is string problem)
+            if (file == null) continue;
+            if (OutputPath.Problem(flag, file, dataDir, out string target, DataDirectory.FormerPlace(options.DataDir, options.Dev)) is string problem)
             {
                 stderr.WriteLine("brawn: " + problem);
                 return ExitUsage;
             }
+            if (flag == "--report") report = target;
+            else screenshot = target;
         }
+        if (options.BenchEdges != null && !Directory.Exists(options.BenchEdges))
+        {
+            stderr.WriteLine($"brawn: --bench-edges wants an existing folder, not '{options.BenchEdges}'");
+            return ExitUsage;
+        }
+        options = options with { Report = report, Screenshot = screenshot };
         // Checked before the save is opened: a mistyped scene must not cost a backup.
         if (options.Scene != null && !GameScenes.Names(options.Dev).Contains(options.Scene))
         {
@@ -66,6 +79,8 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: no display: {noDisplay}");
             return ExitNoDisplay;
         }
+        // And a window library that cannot load says so now, before the save is touched, not once the world is built.
+        if (!options.Headless && !transfer) WindowHost.LoadLibrary();
 
         InstanceLock? instanceLock = null;
         FileLog? log = null;
@@ -75,12 +90,15 @@ public static class GameLauncher
             // Windows and macOS kept the save in the Linux folder before; until it has been moved, that is the save.
             string? former = DataDirectory.FormerPlace(options.DataDir, options.Dev);
             bool unmoved = former != null && FormerPlaceMove.Needed(former, dataDir);
-            if (options.ExportSave != null) return SaveTransfer.Export(unmoved ? former! : dataDir, options.ExportSave, stdout, stderr);
+            if (options.ExportSave != null) return SaveTransfer.Export(unmoved ? former! : dataDir, options.ExportSave, stdout, stderr, unmoved ? dataDir : former);
 
             instanceLock = AcquireLock(dataDir);
             if (instanceLock == null)
             {
-                stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
+                // A player who launches the game again most likely lost its window: the running one comes to the front.
+                if (!transfer && !options.Headless && FocusRequest.Send(dataDir))
+                    stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; its window was asked to come to the front.");
+                else stderr.WriteLine($"brawn: Brawn is already running on {dataDir}; close it first.");
                 return ExitAlreadyRunning;
             }
             var moved = new List<string>();
@@ -105,6 +123,9 @@ public static class GameLauncher
             log = new FileLog(stderr);
             log.Info("Brawn " + AppVersion.Current);
             foreach (string line in moved) log.Info(line);
+            SaveTransfer.RemoveLeftovers(dataDir);
+            SaveFiles.CheckAccess(Path.Combine(dataDir, SqlitePreferenceStore.FileName), write: true);
+            OversizedSave.Fit(dataDir, balance, log);
             StoreOpenResult opened;
             try { opened = SqlitePreferenceStore.Open(dataDir, log); }
             catch (NewerStoreVersionException ex)
@@ -117,7 +138,7 @@ public static class GameLauncher
                 throw new DataDirectoryException(Path.Combine(dataDir, SqlitePreferenceStore.FileName), OneLine(ex));
             }
             log.Open(Path.Combine(dataDir, DataDirectory.LogFileName));
-            return Play(options, balance, dataDir, opened, log, stdout, stderr, makeBot);
+            return Play(options, balance, dataDir, opened, log, stdout, stderr, makeBot, stopRequested);
         }
         catch (DataDirectoryException ex)
         {
@@ -164,22 +185,15 @@ public static class GameLauncher
     }
 
     private static int Play(LaunchOptions options, BalanceData balance, string dataDir, StoreOpenResult opened, FileLog log,
-        TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot)
+        TextWriter stdout, TextWriter stderr, Func<World, IBot>? makeBot, Func<bool> interrupted)
     {
-        // Ctrl+C, a logout (SIGTERM) and a closed terminal (SIGHUP) all end the run as the window's close does: the last
-        // frame's changes committed, the report written. From here on, so that one during start-up does too.
-        bool interrupted = false;
-        var signals = new List<PosixSignalRegistration>();
-        if (!OperatingSystem.IsWindows())
-        {
-            foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP })
-                signals.Add(PosixSignalRegistration.Create(signal, context => { context.Cancel = true; interrupted = true; }));
-        }
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
-        Console.CancelKeyPress += onCancel;
-
         // A damaged save was already reported (the log echoes errors to stderr) and kept beside the fresh one.
         var store = opened.Store;
+        FitToSchema(store, balance, log, stderr);
+        // A later build of the same store version wrote it: it plays, but the player should know it is relabelled.
+        string lastWriter = SaveSchema.AppVersion.Get(store);
+        if (AppVersion.IsLater(lastWriter, AppVersion.Current))
+            stderr.WriteLine($"brawn: the save was last played with Brawn {lastWriter}, newer than this {AppVersion.Current}; it plays on, and is marked as saved by {AppVersion.Current}.");
         // The version that last wrote the save, so that a later one can tell where a save came from.
         SaveSchema.AppVersion.Set(store, AppVersion.Current);
 
@@ -233,39 +247,35 @@ public static class GameLauncher
         world.Scenes.LoadSceneNow(first);
 
         var drawBench = options.BenchSide is { } side ? BusyMoment.MakeBench(side, Console.In, stdout) : null;
+        var edgeBench = options.BenchEdges != null ? new Brawn.Platform.Raylib.Bench.EdgeBench(options.BenchEdges) : null;
         var bot = options.Bot ? makeBot?.Invoke(world) : null;
         var session = world.Services.Get<Brawn.Game.SessionStats>();
         var stats = new RunStats(() => session.Hits, () => world.Clock.TimeExact, () => world.Scenes.ActiveSceneIndex > 0);
         var wall = Stopwatch.StartNew();
         int code = ExitOk;
         PhaseTimes? phases = null;
-        try
+        if (options.Headless)
         {
-            if (options.Headless)
-            {
-                phases = new PhaseTimes();
-                phases.Attach(world);
-                new FrameDriver(world, new RunCallbacks(options, bot, stats, () => interrupted, phases)).RunFixed(options.FixedStep);
-            }
-            else code = WindowHost.Run(world, new WindowSettings
-            {
-                Width = options.Width,
-                Height = options.Height,
-                Fullscreen = options.Fullscreen,
-                Placement = options.WindowGiven ? null : new WindowPlacementFile(Path.Combine(dataDir, "settings.json")),
-                Uncapped = options.Uncapped,
-                ScreenshotPath = options.Screenshot,
-                Development = options.Dev,
-                DrawBench = drawBench,
-            }, new RunCallbacks(options, bot, stats, () => interrupted));
+            phases = new PhaseTimes();
+            phases.Attach(world);
+            new FrameDriver(world, new RunCallbacks(options, bot, stats, interrupted, phases)).RunFixed(options.FixedStep);
         }
-        finally
+        else code = WindowHost.Run(world, new WindowSettings
         {
-            Console.CancelKeyPress -= onCancel;
-            foreach (var registration in signals) registration.Dispose();
-        }
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Placement = options.WindowGiven ? null : new WindowPlacementFile(Path.Combine(dataDir, DataDirectory.SettingsFileName)),
+            FocusRequests = new FocusRequest(dataDir),
+            Uncapped = options.Uncapped,
+            ScreenshotPath = options.Screenshot,
+            Development = options.Dev,
+            DrawBench = drawBench,
+            EdgeBench = edgeBench,
+        }, new RunCallbacks(options, bot, stats, interrupted));
 
         world.Prefs.Commit();
+        backups.RecordEnd(world.Clock.TimeExact);
         // The save played last: the saves panel may have put another in place of the one opened at the start.
         if (world.Prefs is SqlitePreferenceStore { IsSaving: false } unsaved)
         {
@@ -273,9 +283,11 @@ public static class GameLauncher
             stderr.WriteLine($"brawn: this run's progress could not be saved to {unsaved.FilePath} ({unsaved.LastError}); it is lost.");
             if (code == ExitOk) code = ExitFailure;
         }
+        if (edgeBench?.Result is { } edges) stdout.WriteLine(edges);
+        else if (edgeBench?.Failure is { } failure) stderr.WriteLine("brawn: the edge bench failed: " + failure);
         if (options.Report != null)
         {
-            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, phases); }
+            try { RunReport.Write(options.Report, world, stats, wall.Elapsed.TotalSeconds, phases, edgeBench?.Result); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 stderr.WriteLine($"brawn: could not write the report to {options.Report}: {OneLine(ex)}");
@@ -284,6 +296,31 @@ public static class GameLauncher
         }
         world.Dispose();
         return code;
+    }
+
+    /// <summary>
+    /// Brings the save's values into the ranges the import accepts before anything reads them, and commits that at once,
+    /// so that the run's first backup (taken before its first frame's commit) is a save the import takes back too.
+    /// </summary>
+    private static void FitToSchema(SqlitePreferenceStore store, BalanceData balance, FileLog log, TextWriter stderr)
+    {
+        var values = SaveSchema.All(balance).Where(k => store.HasKey(k.Name)).ToDictionary(k => k.Name, k => store.StoredValue(k.Name)!);
+        var changes = SaveSchema.Fit(values, balance);
+        if (changes.Count == 0) return;
+        foreach (var (key, was, now) in changes)
+        {
+            switch (now)
+            {
+                case int i: store.SetInt(key, i); break;
+                case float f: store.SetFloat(key, f); break;
+                case string text: store.SetString(key, text); break;
+                default: store.DeleteKey(key); break;
+            }
+            log.Warning($"The save held {key} = {SaveTracer.FormatValue(was)}, out of the game's range; it is now {(now == null ? "its default" : SaveTracer.FormatValue(now))}.");
+        }
+        store.Commit();
+        var listed = changes.Take(3).Select(c => $"{c.Key} {SaveTracer.FormatValue(c.Was)} -> {(c.Now == null ? "default" : SaveTracer.FormatValue(c.Now))}");
+        stderr.WriteLine($"brawn: the save held {changes.Count} value{(changes.Count == 1 ? "" : "s")} out of the game's range ({string.Join(", ", listed)}{(changes.Count > 3 ? ", …" : "")}); brought into range, the log lists them.");
     }
 
     /// <summary>What a run does around each frame, in the window and headless: the bot's taps, the figures, the limits.</summary>

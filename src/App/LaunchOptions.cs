@@ -33,8 +33,12 @@ public sealed record LaunchOptions
     public string? ImportSave { get; init; }
     public string? Balance { get; init; }
     public bool BenchDraw { get; init; }
+    /// <summary>A failure is told on stderr only, never in a dialog (scripts, CI).</summary>
+    public bool NoDialog { get; init; }
     /// <summary>One side of the draw bench, started by --bench-draw: draws a frame on each line of stdin.</summary>
     public DrawBenchSide? BenchSide { get; init; }
+    /// <summary>Where --bench-edges saves its pictures.</summary>
+    public string? BenchEdges { get; init; }
 
     public const string HelpText = """
         Brawn: chop, break, grow stronger.
@@ -62,12 +66,16 @@ public sealed record LaunchOptions
           --uncapped          no frame cap and no vsync (benchmarks)
           --bench-draw        time our drawing at a busy moment against bare raylib calls, each in a process and
                               a virtual display (Xvfb) of its own, taking turns frame by frame; print both
+          --bench-edges DIR   window: at the end, measure the last frame's silhouettes against a 4x supersampled
+                              reference (and the old hull outlines, 4x multisampled); pictures into DIR
           --dev               development build: developer actions, demo scenes, debug view (F1)
           --scene NAME        with --dev: open a named scene instead of the game
           --balance FILE      the balance file to play with (default: balance.json beside the game)
           --trace-saves       print every committed save to stdout as one line
           --export-save FILE  copy the save to FILE and exit
           --import-save FILE  check FILE and make it the save (the old one is backed up), then exit
+          --no-dialog         tell a failure on stderr only (scripts): without it, a failure that no terminal shows
+                              is shown in a message box or a desktop notification
           --version           print the version and exit
           --help              this text
 
@@ -112,12 +120,14 @@ public sealed record LaunchOptions
                 "--uncapped" => o with { Uncapped = true },
                 "--dev" => o with { Dev = true },
                 "--bench-draw" => o with { BenchDraw = true },
+                "--no-dialog" => o with { NoDialog = true },
                 "--bench-draw-side" => o with { BenchSide = Value() switch
                 {
                     "ours" => DrawBenchSide.Ours,
                     "floor" => DrawBenchSide.Floor,
                     var other => throw new UsageException($"--bench-draw-side wants ours or floor, not '{other}'"),
                 } },
+                "--bench-edges" => o with { BenchEdges = Value() },
                 "--scene" => o with { Scene = Value() },
                 "--balance" => o with { Balance = Value() },
                 "--trace-saves" => o with { TraceSaves = true },
@@ -129,6 +139,7 @@ public sealed record LaunchOptions
         if (o.Scene != null && !o.Dev) throw new UsageException("--scene needs --dev");
         if (o.ExportSave != null && o.ImportSave != null) throw new UsageException("--export-save and --import-save can't be used together");
         if (o.Headless && (o.BenchDraw || o.BenchSide != null)) throw new UsageException("--bench-draw needs the window (drop --headless)");
+        if (o.Headless && o.BenchEdges != null) throw new UsageException("--bench-edges needs the window (drop --headless)");
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window (drop --headless)");
         return o;
     }

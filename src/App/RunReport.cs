@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Brawn.Game;
 using Brawn.Platform;
+using Brawn.Platform.Persistence;
 using Brawn.Platform.Raylib.Bench;
 
 namespace Brawn.App;
@@ -8,13 +9,18 @@ namespace Brawn.App;
 /// <summary>The JSON summary written by --report.</summary>
 public static class RunReport
 {
-    public static void Write(string path, World world, RunStats stats, double wallSeconds, PhaseTimes? phases = null)
+    public static void Write(string path, World world, RunStats stats, double wallSeconds, PhaseTimes? phases = null, EdgeBenchResult? edges = null)
     {
         var snapshot = GameSnapshot.Read(world);
         var session = world.Services.Get<SessionStats>();
         stats.SampleMemory();
-        var full = Path.GetFullPath(path);
-        using var stream = File.Create(full);
+        // A new file renamed over the old: never written into whatever else shares the old one's name.
+        ReplacingFile.Write(Path.GetFullPath(path), stream => WriteJson(stream, world, stats, wallSeconds, phases, edges, snapshot, session));
+    }
+
+    private static void WriteJson(Stream stream, World world, RunStats stats, double wallSeconds, PhaseTimes? phases, EdgeBenchResult? edges,
+        GameSnapshot snapshot, SessionStats session)
+    {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("frames", stats.Frames);
@@ -48,6 +54,17 @@ public static class RunReport
             foreach (var (phase, us) in phases.MeanPerFrame()) w.WriteNumber(phase.ToString(), Math.Round(us, 2));
             w.WriteEndObject();
         }
+        if (edges != null)
+        {
+            w.WriteStartObject("edgeQuality");
+            w.WriteNumber("edgePixels", edges.EdgePixels);
+            w.WriteNumber("oursMean", Math.Round(edges.OursMean, 3));
+            w.WriteNumber("oursP99", Math.Round(edges.OursP99, 2));
+            w.WriteNumber("hullMean", Math.Round(edges.HullMean, 3));
+            w.WriteNumber("hullP99", Math.Round(edges.HullP99, 2));
+            w.WriteBoolean("oursNoWorse", edges.OursNoWorse);
+            w.WriteEndObject();
+        }
         w.WriteStartArray("purchases");
         foreach (var p in session.Purchases)
         {
@@ -60,12 +77,15 @@ public static class RunReport
         }
         w.WriteEndArray();
         w.WriteEndObject();
+        w.Flush();
     }
 
     /// <summary>The report of a --bench-draw run, whose own process plays nothing: the bench's figures.</summary>
-    public static void WriteDrawBench(string path, DrawBenchResult bench, double wallSeconds)
+    public static void WriteDrawBench(string path, DrawBenchResult bench, double wallSeconds) =>
+        ReplacingFile.Write(Path.GetFullPath(path), stream => WriteDrawBenchJson(stream, bench, wallSeconds));
+
+    private static void WriteDrawBenchJson(Stream stream, DrawBenchResult bench, double wallSeconds)
     {
-        using var stream = File.Create(Path.GetFullPath(path));
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));

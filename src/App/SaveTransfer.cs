@@ -16,30 +16,17 @@ public static class SaveTransfer
     /// <summary>A real save is a few kilobytes; anything this big is not one.</summary>
     public const long MaxImportBytes = SaveOffer.MaxBytes;
 
-    public static int Export(string dataDir, string file, TextWriter stdout, TextWriter stderr)
+    /// <param name="otherDir">The other folder whose files are the game's (the one a save is moved from or to), if any.</param>
+    public static int Export(string dataDir, string file, TextWriter stdout, TextWriter stderr, string? otherDir = null)
     {
         const string flag = "--export-save";
         if (file.Length == 0) return Refuse(stderr, flag, "no file was given");
         string save = Path.Combine(dataDir, SqlitePreferenceStore.FileName);
-        string target = Path.GetFullPath(file);
-
-        // Through a link to where it leads, so that the link stays and what it leads to passes the same checks.
-        var entry = FileEntry.Lstat(target);
-        if (entry.Kind == EntryKind.Symlink)
+        if (OutputPath.Problem(flag, file, dataDir, out string target, otherDir) is string problem)
         {
-            if (FileEntry.Stat(target).Kind == EntryKind.Loop) return Refuse(stderr, flag, $"'{file}' is a symbolic link that loops back on itself");
-            target = new FileInfo(target).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? target;
-            entry = FileEntry.Lstat(target);
+            stderr.WriteLine("brawn: " + problem);
+            return GameLauncher.ExitUsage;
         }
-        if (DataDirectory.Owns(dataDir, target))
-            return Refuse(stderr, flag, $"'{file}' is one of the game's own files in {dataDir}; export somewhere else");
-        switch (entry.Kind)
-        {
-            case EntryKind.Missing or EntryKind.Regular: break;
-            case EntryKind.Directory: return Refuse(stderr, flag, $"'{file}' is a directory");
-            default: return Refuse(stderr, flag, $"'{file}' is {FileEntry.Describe(entry.Kind)}; an export is written only to a regular file or a new path");
-        }
-        if (!Directory.Exists(Path.GetDirectoryName(target))) return Refuse(stderr, flag, $"'{file}': there is no such folder");
         SaveFiles.CheckAccess(save, write: false);
         if (!File.Exists(save)) return Refuse(stderr, flag, $"there is no save in {dataDir} to export");
 
@@ -51,11 +38,15 @@ public static class SaveTransfer
         catch (UnreadableSaveException ex) { return Refuse(stderr, flag, $"the save in {dataDir} can't be read ({ex.Reason}); nothing was exported"); }
         catch (NewerStoreVersionException) { /* still a whole store: a newer build can import it */ }
 
+        string? note = ExportNote.Write(dataDir, target + ".partial");
         try { SaveFiles.Copy(save, target, tidy); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SqliteException)
         {
-            return Refuse(stderr, flag, $"cannot write '{file}': {ex.Message}");
+            // The save is fine and nothing was put in place: a failure of the disk written to, not of the input.
+            stderr.WriteLine($"brawn: {flag}: cannot write '{file}': {WriteFailure(ex)}; nothing was exported.");
+            return GameLauncher.ExitFailure;
         }
+        finally { ExportNote.Remove(note); }
         stdout.WriteLine($"brawn: the save was exported to {target}");
         return GameLauncher.ExitOk;
     }
@@ -75,7 +66,7 @@ public static class SaveTransfer
 
         try
         {
-            SaveOffer.RemoveStale(dataDir);
+            RemoveLeftovers(dataDir);
             using var offer = SaveOffer.Check(dataDir, file, balance, out string problem);
             if (offer == null) return Refuse(stderr, flag, problem);
             string clean = offer.WriteClean();
@@ -128,4 +119,28 @@ public static class SaveTransfer
         stderr.WriteLine($"brawn: {flag}: {message}");
         return GameLauncher.ExitUsage;
     }
+
+    /// <summary>What a disk said when a file could not be written, in words rather than SQLite's codes.</summary>
+    private static string WriteFailure(Exception ex) => ex switch
+    {
+        SqliteException { SqliteErrorCode: 13 } => "the disk is full",
+        SqliteException { SqliteErrorCode: 8 } => "the disk or folder is read-only",
+        SqliteException { SqliteErrorCode: 14 } or UnauthorizedAccessException => "permission denied",
+        SqliteException { SqliteErrorCode: 10 } => "a disk I/O error",
+        SqliteException sql => sql.Message.Replace("SQLite Error " + sql.SqliteErrorCode + ": ", "", StringComparison.Ordinal).Trim('\'', '.', ' '),
+        _ => GameLauncher.OneLine(ex),
+    };
+
+    /// <summary>
+    /// What killed imports and exports leave: an import's private folder in the data directory, and the half-written
+    /// copy (with its journal) beside an export's target, found through the note the export left here. Call holding the
+    /// instance lock.
+    /// </summary>
+    public static void RemoveLeftovers(string dataDir)
+    {
+        if (!Directory.Exists(dataDir)) return;
+        SaveOffer.RemoveStale(dataDir);
+        ExportNote.RemoveLeftovers(dataDir);
+    }
+
 }

@@ -25,7 +25,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         var camera = world.MainCamera;
         // The scene replaces every pixel of the window itself.
-        if (camera != null) _scene.Draw(world, camera, frame);
+        var gizmos = world.Development ? Debug.DebugView.Gizmos(world) : null;
+        if (camera != null) _scene.Draw(world, camera, frame, gizmos);
         else ClearBackground(NoCamera);
         _ui.Draw(world, frame);
         if (world.Development) Debug.DebugView.Draw(world);

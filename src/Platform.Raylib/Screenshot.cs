@@ -27,27 +27,40 @@ internal static unsafe class Screenshot
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
+        try { return Save(image, path); }
+        finally { UnloadImage(image); }
+    }
+
+    /// <summary>A picture read back earlier (RGBA, rows top first) as a PNG file; null on success, else what went wrong.</summary>
+    public static string? SavePng(string path, byte[] rgba, int width, int height)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Save(image, path);
+        }
+    }
+
+    private static string? Save(Image image, string path)
+    {
+        int size = 0;
+        // Encoding in memory lets the file have any name (ExportImage goes by the extension).
+        byte* png = ExportImageToMemory(image, (sbyte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(".png"u8)), &size);
+        if (png == null || size <= 0) return "the frame could not be encoded as PNG";
         try
         {
-            int size = 0;
-            // Encoding in memory lets the file have any name (ExportImage goes by the extension).
-            byte* png = ExportImageToMemory(image, (sbyte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(".png"u8)), &size);
-            if (png == null || size <= 0) return "the frame could not be encoded as PNG";
-            try
-            {
-                string full = Path.GetFullPath(path);
-                var dir = Path.GetDirectoryName(full);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                using var file = File.Create(full);
-                file.Write(new ReadOnlySpan<byte>(png, size));
-                return null;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                return ex.Message;
-            }
-            finally { MemFree(png); }
+            string full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // A new file renamed over the old, so that no other name of the old file (a hard link) is written into.
+            var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+            Brawn.Platform.Persistence.ReplacingFile.Write(full, file => file.Write(bytes));
+            return null;
         }
-        finally { UnloadImage(image); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return ex.Message;
+        }
+        finally { MemFree(png); }
     }
 }

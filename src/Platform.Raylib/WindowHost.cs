@@ -16,6 +16,9 @@ public static class WindowHost
     /// <summary>Whether the game's window is multisampled.</summary>
     internal const bool GameWindowMultisampled = true;
 
+    /// <summary>Loads raylib, which throws <see cref="DllNotFoundException"/> when it (or a library it needs) cannot load.</summary>
+    public static void LoadLibrary() => IsWindowReady();
+
     /// <summary>Runs until the window is closed or the callbacks say stop; returns the process exit code.</summary>
     public static int Run(World world, WindowSettings settings, IFrameCallbacks callbacks)
     {
@@ -59,11 +62,12 @@ public static class WindowHost
             SetWindowIcon(icon);
             UnloadImage(icon);
             SetWindowMinSize(Math.Min(180, settings.Width), Math.Min(320, settings.Height));
-            var placer = WindowPlacer.Place(settings, saved);
+            var placer = WindowPlacer.Place(settings, saved, world.Log);
             using var renderer = new FrameRenderer(world.Log);
             using var audio = Audio.RaylibAudio.Attach(world);
             long frame = settings.DrawBench is { } bench ? bench.Run(world, renderer) : Loop(world, settings, callbacks, renderer, placer);
             placer.Remember(world.Log);
+            settings.EdgeBench?.Measure(world, renderer, frame, world.Log);
 
             if (settings.ScreenshotPath is { } path)
             {
@@ -89,6 +93,14 @@ public static class WindowHost
         }
     }
 
+    /// <summary>A second launch of the game wants this window in front of the player rather than another copy.</summary>
+    private static void BringToFront(ILog log)
+    {
+        log.Info("another launch of the game asked for this window: bringing it to the front");
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
+    }
+
     private sealed class RaylibWindowState : IWindowState
     {
         public bool Minimized => IsWindowMinimized();
@@ -110,11 +122,13 @@ public static class WindowHost
         var driver = new FrameDriver(world, callbacks);
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         int appliedFps = -1;
+        var cursor = MouseCursor.Default;
         long frame = 0;
         double ticksPerMs = Stopwatch.Frequency / 1000.0;
         while (true)
         {
             long frameStart = Stopwatch.GetTimestamp();
+            if (settings.FocusRequests?.Poll() == true) BringToFront(world.Log);
             if (pause.Update(world, state.Minimized, state.Focused)) input.ReleaseAll(world);
             if (IsWindowResized()) refresh = GetMonitorRefreshRate(GetCurrentMonitor());
             int fps = pause.Minimized ? FramePacing.MinimizedFps : FramePacing.TargetFps(settings.Uncapped, refresh, world.App.TargetFrameRate);
@@ -122,6 +136,7 @@ public static class WindowHost
             world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
 
             input.Read(world);
+            world.Ui.HoverPoint = input.PointerPosition;
             // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens.
             if (input.FullscreenToggled) placer.ToggleFullscreen();
             double updateMs = driver.Step(Math.Clamp(GetFrameTime(), 0f, MaxStep));
@@ -137,6 +152,9 @@ public static class WindowHost
             else ClearBackground(Color.Black);
             EndDrawing();
             frame++;
+            // The hand over what a click would press, as a desktop player expects of a button.
+            var wanted = world.Ui.HoveredButton != null ? MouseCursor.PointingHand : MouseCursor.Default;
+            if (wanted != cursor) { SetMouseCursor(wanted); cursor = wanted; }
 
             bool stop = driver.EndFrame(updateMs, (Stopwatch.GetTimestamp() - frameStart) / ticksPerMs);
             if (WindowShouldClose() || stop) return frame;

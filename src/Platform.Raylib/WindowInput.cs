@@ -20,6 +20,9 @@ internal sealed class WindowInput : IDisposable
         (Key.A, KeyboardKey.A, KeyboardKey.Null), (Key.M, KeyboardKey.M, KeyboardKey.Null), (Key.F1, KeyboardKey.F1, KeyboardKey.Null),
         (Key.F2, KeyboardKey.F2, KeyboardKey.Null), (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
         (Key.Space, KeyboardKey.Space, KeyboardKey.Null), (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
+        (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null), (Key.Left, KeyboardKey.Left, KeyboardKey.Null),
+        (Key.Right, KeyboardKey.Right, KeyboardKey.Null), (Key.Up, KeyboardKey.Up, KeyboardKey.Null),
+        (Key.Down, KeyboardKey.Down, KeyboardKey.Null), (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
     };
 
     private readonly PointerTracker _pointer = new();
@@ -30,6 +33,9 @@ internal sealed class WindowInput : IDisposable
 
     /// <summary>F11 or Alt+Enter was pressed in the last <see cref="Read"/>.</summary>
     public bool FullscreenToggled { get; private set; }
+
+    /// <summary>Where the mouse rests in the window (origin bottom-left), or null when it is outside or fingers are down.</summary>
+    public Vec2? PointerPosition { get; private set; }
 
     /// <summary>Starts the mouse listener where the window system offers one; says in the log which way the mouse is read.</summary>
     public void Attach(ILog log)
@@ -69,11 +75,13 @@ internal sealed class WindowInput : IDisposable
             // Until the first event raylib still knows where the pointer is; from then on the events are newer.
             var at = _listener.Position is { } p ? FlipY(p * scale, height) : new Vec2(m.X, height - m.Y);
             _pointer.Update(world.Touch, flipped, at, touches[..count]);
+            PointerPosition = count == 0 && IsCursorOnScreen() ? at : null;
         }
         else
         {
             bool down = IsMouseButtonDown(MouseButton.Left) && count == 0;
             _pointer.Update(world.Touch, down, new Vec2(m.X, height - m.Y), touches[..count]);
+            PointerPosition = count == 0 && IsCursorOnScreen() ? new Vec2(m.X, height - m.Y) : null;
         }
         ReadKeys(world.Keyboard);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brawn.Platform.Persistence;
 
 namespace Brawn.Platform.Raylib;
 
@@ -15,14 +16,16 @@ public sealed class WindowPlacementFile(string path)
     {
         try
         {
-            var info = new FileInfo(Path);
-            // A settings file is a few dozen bytes; anything else (a device, a huge file) is not ours to read.
-            if (!info.Exists || info.Length > 4096 || info.LinkTarget != null) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
+            if (!File.Exists(Path)) return null;
+            // A settings file is a few dozen bytes: only a regular file is read, without blocking (a FIFO here hung the
+            // start for ever) and never more than this (a device once read until memory ran out).
+            using var doc = JsonDocument.Parse(FileEntry.ReadSmallRegularFile(Path, MaxBytes));
             if (!doc.RootElement.TryGetProperty("window", out var w) || w.ValueKind != JsonValueKind.Object) return null;
+            // A size below the window's least (a 1x1 once stored) would open every later launch that small.
             return new WindowPlacement(
                 w.GetProperty("x").GetInt32(), w.GetProperty("y").GetInt32(),
-                w.GetProperty("width").GetInt32(), w.GetProperty("height").GetInt32(),
+                Math.Max(WindowPlacement.MinWidth, w.GetProperty("width").GetInt32()),
+                Math.Max(WindowPlacement.MinHeight, w.GetProperty("height").GetInt32()),
                 w.GetProperty("fullscreen").GetBoolean());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException
@@ -32,33 +35,33 @@ public sealed class WindowPlacementFile(string path)
         }
     }
 
-    /// <summary>Writes the placement atomically (a new file, then one rename); returns the failure, or null.</summary>
+    private const int MaxBytes = 4096;
+
+    /// <summary>
+    /// Writes the placement as a new file created exclusively (so never through a link or into a FIFO at
+    /// <c>settings.json.tmp</c>), then renamed over the old; returns the failure, or null.
+    /// </summary>
     public string? Save(WindowPlacement p)
     {
-        string tmp = Path + ".tmp";
         try
         {
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            ReplacingFile.Write(Path, stream =>
             {
+                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
                 json.WriteStartObject();
                 json.WriteStartObject("window");
                 json.WriteNumber("x", p.X);
                 json.WriteNumber("y", p.Y);
-                json.WriteNumber("width", p.Width);
-                json.WriteNumber("height", p.Height);
+                json.WriteNumber("width", Math.Max(WindowPlacement.MinWidth, p.Width));
+                json.WriteNumber("height", Math.Max(WindowPlacement.MinHeight, p.Height));
                 json.WriteBoolean("fullscreen", p.Fullscreen);
                 json.WriteEndObject();
                 json.WriteEndObject();
-                json.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, Path, overwrite: true);
+            }, temporarySuffix: ".tmp");
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return ex.Message;
         }
     }

@@ -25,28 +25,36 @@ internal sealed class WindowPlacer
     }
 
     /// <summary>
-    /// Called once the window is open: moves it onto a monitor and into full screen as remembered. A window
-    /// opened at its default size is scaled by the display's content scale, so that on a 200 % screen it has
-    /// twice the pixels and the frame, which lays itself out from the pixel size, looks the same size and sharp.
-    /// A remembered size is already in pixels.
+    /// Called once the window is open: moves it onto a monitor and into full screen as remembered. A window opened at
+    /// its default size is scaled by the display's content scale, so that on a 200 % screen it has twice the pixels and
+    /// the frame, which lays itself out from the pixel size, looks the same size and sharp; then, keeping its shape, it is
+    /// made as small as it must be for the whole window, title bar included, to fit the monitor's work area (a laptop's
+    /// 768 pixels less the taskbar hold no 960-pixel window). A remembered size is already in pixels, and is fitted the same way.
     /// </summary>
-    public static WindowPlacer Place(WindowSettings settings, WindowPlacement? saved)
+    public static WindowPlacer Place(WindowSettings settings, WindowPlacement? saved, Brawn.Platform.ILog log)
     {
         var placer = new WindowPlacer(settings.Placement);
-        var monitors = Monitors();
         var dpi = GetWindowScaleDPI();
         // On macOS the system scales a window itself (points, not pixels); elsewhere a window's size is in pixels.
         float scale = OperatingSystem.IsMacOS() ? 1f : Math.Clamp(Math.Max(dpi.X, dpi.Y), 1f, 4f);
-        var (defaultWidth, defaultHeight) = ScaledToFit(settings.Width, settings.Height, scale, monitors);
+        var monitors = WorkAreas.Read(Monitors(), scale);
+        var frame = WorkAreas.Frame(scale);
+        var fallback = DefaultPlacement(settings, scale, monitors, frame);
+        if (monitors.Count > 0)
+        {
+            var opened = monitors[Math.Clamp(GetCurrentMonitor(), 0, monitors.Count - 1)];
+            log.Info($"window: monitor {opened.Bounds.Width}x{opened.Bounds.Height} at {opened.Bounds.X},{opened.Bounds.Y}, work area "
+                     + $"{opened.Work.Width}x{opened.Work.Height} at {opened.Work.X},{opened.Work.Y}, scale {scale:0.##}, "
+                     + $"frame {frame.Left},{frame.Top},{frame.Right},{frame.Bottom}");
+        }
         bool fullscreen = settings.Fullscreen;
         WindowPlacement? target = null;
         if (saved is { } s)
         {
-            target = s.FitTo(monitors, defaultWidth, defaultHeight);
+            target = s.FitTo(monitors, frame, fallback);
             fullscreen = s.Fullscreen;
         }
-        else if (defaultWidth != GetScreenWidth() || defaultHeight != GetScreenHeight())
-            target = Centred(monitors, defaultWidth, defaultHeight);
+        else if (monitors.Count > 0) target = fallback;
         if (target is { } t)
         {
             if (t.Width != GetScreenWidth() || t.Height != GetScreenHeight()) SetWindowSize(t.Width, t.Height);
@@ -60,24 +68,14 @@ internal sealed class WindowPlacer
         return placer;
     }
 
-    private static WindowPlacement Centred(List<MonitorArea> monitors, int width, int height)
+    /// <summary>The default size at this content scale, fitted to the work area of the monitor the window opened on and centred there.</summary>
+    private static WindowPlacement DefaultPlacement(WindowSettings settings, float scale, List<MonitorInfo> monitors, WindowFrame frame)
     {
+        int width = (int)MathF.Round(Math.Max(1, settings.Width) * scale), height = (int)MathF.Round(Math.Max(1, settings.Height) * scale);
         if (monitors.Count == 0) return Current(fullscreen: false) with { Width = width, Height = height };
-        var m = monitors[0];
-        return new WindowPlacement(m.X + (m.Width - width) / 2, m.Y + (m.Height - height) / 2, width, height, false);
-    }
-
-    /// <summary>The default size at this content scale, made smaller (same shape) if it would not fit the monitor.</summary>
-    private static (int Width, int Height) ScaledToFit(int width, int height, float scale, List<MonitorArea> monitors)
-    {
-        float w = Math.Max(1, width) * scale, h = Math.Max(1, height) * scale;
-        if (scale > 1f && monitors.Count > 0)
-        {
-            float shrink = Math.Min(1f, Math.Min(monitors[0].Width / w, monitors[0].Height / h));
-            w *= shrink;
-            h *= shrink;
-        }
-        return ((int)MathF.Round(w), (int)MathF.Round(h));
+        var work = monitors[Math.Clamp(GetCurrentMonitor(), 0, monitors.Count - 1)].Work;
+        var (w, h) = WindowPlacement.ShrunkToFit(width, height, work, frame);
+        return WindowPlacement.CentredIn(work, w, h, frame, fullscreen: false);
     }
 
     /// <summary>Full screen on or off; the windowed rectangle is noted on the way in and given back on the way out.</summary>

@@ -15,11 +15,16 @@ public sealed record WindowSettings
     /// <summary>Where to save the last drawn frame as PNG when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
     public bool Development { get; init; }
+    /// <summary>Measures the last frame's silhouettes against a supersampled reference when the run ends.</summary>
+    public Bench.EdgeBench? EdgeBench { get; init; }
     /// <summary>Runs this draw benchmark instead of the game loop.</summary>
     public Bench.DrawBench? DrawBench { get; init; }
 
     /// <summary>Where the minimised and focus states come from; raylib's window when null.</summary>
     public IWindowState? State { get; init; }
+
+    /// <summary>Where a second launch asks this window to come to the front; null: nobody can.</summary>
+    public Persistence.FocusRequest? FocusRequests { get; init; }
 
     /// <summary>Opens the window unmapped, so tests on a real desktop do not flash windows at the user.</summary>
     internal bool Hidden { get; init; }

@@ -43,6 +43,22 @@ public sealed class FileCycles
 
     public IReadOnlySet<string> UsesOf(string file) => _uses[file];
 
+    /// <summary>Which folders each folder's files use (its own left out), folders as the files name them.</summary>
+    public IReadOnlyDictionary<string, IReadOnlySet<string>> FolderUses()
+    {
+        var result = new SortedDictionary<string, IReadOnlySet<string>>(StringComparer.Ordinal);
+        foreach (string file in Files)
+        {
+            string folder = FolderOf(file);
+            if (!result.TryGetValue(folder, out var set)) result[folder] = set = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (string used in _uses[file])
+                if (FolderOf(used) != folder) ((SortedSet<string>)set).Add(FolderOf(used));
+        }
+        return result;
+    }
+
+    private static string FolderOf(string file) => file.Contains('/') ? file[..file.LastIndexOf('/')] : ".";
+
     /// <summary>Reads every .cs file under the <paramref name="folders"/> (bin and obj left out), names relative to <paramref name="root"/>.</summary>
     public static FileCycles Measure(string root, IEnumerable<string> folders, MentionRule rule)
     {

@@ -28,6 +28,8 @@ public sealed class FloatKey : SaveKey
 
     public void Set(IPreferenceStore prefs, float value) => prefs.SetFloat(Name, value);
 
+    public override object? Fit(object value, BalanceData balance) => value is float f && float.IsFinite(f) ? Math.Clamp(f, Min, Max) : null;
+
     /// <summary>The bound as a player typed it: 0.1f reads "0.1", not its double's digits.</summary>
     private static string Shown(float bound) => bound.ToString(CultureInfo.InvariantCulture);
 

@@ -38,6 +38,8 @@ public sealed class IntKey : SaveKey
 
     public void Set(IPreferenceStore prefs, int value) => prefs.SetInt(Name, value);
 
+    public override object? Fit(object value, BalanceData balance) => value is int i ? Math.Clamp(i, Min, Math.Max(Min, Max(balance))) : null;
+
     public override string? Check(object value, BalanceData balance)
     {
         int max = Max(balance);

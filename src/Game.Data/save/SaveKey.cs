@@ -32,5 +32,11 @@ public abstract class SaveKey
     /// <summary>Null when the game can play from <paramref name="value"/> (a boxed int, float or string); else what it must be.</summary>
     public abstract string? Check(object value, BalanceData balance);
 
+    /// <summary>
+    /// <paramref name="value"/> brought into the range <see cref="Check"/> accepts (a number clamped to its ends), or null
+    /// when nothing in range can stand for it (another kind, NaN): the key is dropped and its default read.
+    /// </summary>
+    public abstract object? Fit(object value, BalanceData balance);
+
     public override string ToString() => Name;
 }

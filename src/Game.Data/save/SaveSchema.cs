@@ -94,6 +94,38 @@ public static class SaveSchema
     /// </summary>
     public static string? Check(string key, object value, BalanceData balance) => Find(key, balance)?.Check(value, balance);
 
+    /// <summary>
+    /// The changes that bring every stored value into the range <see cref="Check"/> accepts, so that the game never plays
+    /// on from (and keeps in its backups and exports) a save its own import would refuse: each key with the value it
+    /// gets, or null to drop it (its default is read then). A number is clamped to its range; the next item below its
+    /// range goes on after the last item bought, as the inventory would take it (the first one would offer an item already
+    /// owned, for ever). <paramref name="values"/>: boxed ints, floats and strings, as the store holds them.
+    /// </summary>
+    public static IReadOnlyList<(string Key, object Was, object? Now)> Fit(IReadOnlyDictionary<string, object> values, BalanceData balance)
+    {
+        var changes = new List<(string Key, object Was, object? Now)>();
+        foreach (var key in All(balance))
+        {
+            if (!values.TryGetValue(key.Name, out object? value) || key.Check(value, balance) == null) continue;
+            object? now = key.Fit(value, balance);
+            if (key == NextItem && value is int next && next < NextItem.Min)
+            {
+                int lastBought = -1;
+                for (int i = 0; i < balance.Items.Count; i++)
+                {
+                    object? state = values.GetValueOrDefault(ItemState(i).Name);
+                    if (state is int s && ItemState(i).Fit(s, balance) is int fitted && fitted is ItemEquipped or ItemOwned) lastBought = i;
+                }
+                now = Math.Clamp(lastBought + 1, NextItem.Min, NextItem.Max(balance));
+            }
+            changes.Add((key.Name, value, now));
+        }
+        return changes;
+    }
+
+    // The item button's states that mean bought (see the button's own State).
+    private const int ItemEquipped = 2, ItemOwned = 3;
+
     private static IntKey Int(string name, int defaultValue, int min, int max) => Listed(new IntKey(name, defaultValue, min, max));
 
     private static IntKey Int(string name, int defaultValue, int min, Func<BalanceData, int> max) => Listed(new IntKey(name, defaultValue, min, max));

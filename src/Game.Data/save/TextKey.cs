@@ -19,4 +19,6 @@ public sealed class TextKey : SaveKey
     public void Set(IPreferenceStore prefs, string value) => prefs.SetString(Name, value);
 
     public override string? Check(object value, BalanceData balance) => value is string ? null : "must be text";
+
+    public override object? Fit(object value, BalanceData balance) => value as string;
 }

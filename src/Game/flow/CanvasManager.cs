@@ -175,6 +175,9 @@ public sealed class CanvasManager : MonoSingleton<CanvasManager>
 
     public void ShowOfflineCanvas(int amount) => offlinePanel?.Show(amount);
 
+    /// <summary>The same, saying how long the player was away and whether the pay stopped at its limit.</summary>
+    public void ShowOfflineCanvas(int amount, long hoursAway, int hoursPaidAtMost) => offlinePanel?.Show(amount, hoursAway, hoursPaidAtMost);
+
     // ---- tutorial steps ---------------------------------------------------------------------------
 
     public void SetHandToUpgradeButton() => tutorial?.SetHandToUpgradeButton();

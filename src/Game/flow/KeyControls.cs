@@ -9,7 +9,8 @@ namespace Brawn.Game.Flow;
 /// release go through the touch layer like a tap there, so the level starts and chops are paced by the same
 /// rules (cooldown, stamina, hold time); while a panel covers the middle they do nothing. Esc is the back button:
 /// it presses whichever close button the player could press now (offline panel, quit question, pause menu, bag,
-/// upgrade menu), in play, with none open, the pause button, and on the main menu it asks whether to quit. The tutorial hides the close button of a panel it needs open,
+/// upgrade menu), in play, with none open, the pause button, and on the main menu it asks whether to quit. On a panel
+/// that covers the middle, Tab, the arrows, Enter and Space move and press a visible focus instead (<see cref="PanelFocus"/>). The tutorial hides the close button of a panel it needs open,
 /// and Esc leaves that panel open too.
 /// </summary>
 public sealed class KeyControls : Component
@@ -32,6 +33,16 @@ public sealed class KeyControls : Component
     private bool holding;
     private Vec2 pressedAt;
     private readonly List<Button> backButtons = new();
+    private PanelFocus? focus;
+
+    /// <summary>Panels built after the screens (the settings and saves panels) hand their back buttons in here, nearest the player first.</summary>
+    public void AddBackButtons(params Button?[] buttons)
+    {
+        int at = 0;
+        foreach (var button in buttons) if (button != null) backButtons.Insert(at++, button);
+    }
+
+    protected override void Awake() => focus = new PanelFocus(World);
 
     protected override void Start()
     {
@@ -53,7 +64,10 @@ public sealed class KeyControls : Component
     protected override void Update()
     {
         var keys = World.Keyboard;
-        if (!holding && (keys.WasPressedThisFrame(Key.Space) || keys.WasPressedThisFrame(Key.Enter))) Press();
+        focus!.Keep();
+        if (!holding && (keys.WasPressedThisFrame(Key.Space) || keys.WasPressedThisFrame(Key.Enter)) && !Press()) focus.Press();
+        // The game screen and the start screen have no focus to move: there the keys are the chop.
+        if (!ReachesTheGame(World.Ui.Raycast(Middle))) focus.Navigate(keys);
         if (holding && !keys.IsDown(Key.Space) && !keys.IsDown(Key.Enter))
         {
             holding = false;
@@ -62,13 +76,17 @@ public sealed class KeyControls : Component
         if (keys.WasPressedThisFrame(Key.Escape)) Back();
     }
 
-    private void Press()
+    private Vec2 Middle => new(World.Screen.Width / 2f, World.Screen.Height / 2f);
+
+    /// <summary>A tap on the middle, when it would reach the game; false when a panel covers it.</summary>
+    private bool Press()
     {
-        var middle = new Vec2(World.Screen.Width / 2f, World.Screen.Height / 2f);
-        if (!ReachesTheGame(World.Ui.Raycast(middle))) return;
+        var middle = Middle;
+        if (!ReachesTheGame(World.Ui.Raycast(middle))) return false;
         holding = true;
         pressedAt = middle;
         World.Touch.Press(KeyFinger, middle);
+        return true;
     }
 
     /// <summary>Whether a tap on this widget would reach the start surface or the touch surface.</summary>
@@ -102,12 +120,5 @@ public sealed class KeyControls : Component
         return menu != null && menu.BlocksRaycasts && GameManager.Instance(World) is { isLevelActive: false };
     }
 
-    /// <summary>Shown, interactable, and the top-most widget at its own middle: what a finger there would press.</summary>
-    private bool CouldBePressed(Button button)
-    {
-        if (!button.IsAlive || !button.IsActiveAndEnabled || !button.IsInteractable()) return false;
-        var rect = button.GetComponent<RectTransform>();
-        if (rect == null) return false;
-        return ReferenceEquals(World.Ui.ClickHandlerAt(rect.WorldCenter), button);
-    }
+    private bool CouldBePressed(Button button) => focus!.CanPress(button);
 }

@@ -5,8 +5,9 @@ using Brawn.Platform.UI;
 namespace Brawn.Game.Progression;
 
 /// <summary>
-/// The inventory's buy panel: the item whose button was pressed, with its price and a buy button, an equip button
-/// for an owned item, or what unlocks a locked item. It decides nothing; its button runs the inventory's purchase.
+/// The inventory's buy panel: the item whose button was pressed, with its price and a buy button, an EQUIP button
+/// for an owned item, or what unlocks a locked item; with nothing pressed, or the equipped item, the equipped item
+/// and the word that it is equipped. It decides nothing; its button runs the inventory's purchase.
 /// </summary>
 public sealed class BuyPanelController : MonoSingleton<BuyPanelController>
 {
@@ -18,18 +19,67 @@ public sealed class BuyPanelController : MonoSingleton<BuyPanelController>
     public Label? UnlockText;
     public Image? selectedItem;
 
+    /// <summary>Says the item shown is the one in play; set in the scene.</summary>
+    public Label? equippedText;
+
+    /// <summary>The word on the equip button; set in the scene.</summary>
+    public Label? equipText;
+
+    public const string EquippedWord = "\u2713 EQUIPPED";
+    public const string EquipWord = "EQUIP";
+
+    // Set while the panel shows the equipped item: a purchase resets the panel before it equips the new item.
+    private bool showsEquipped;
+
     protected override void Start() => ResetBuyPanel();
 
-    /// <summary>Nothing selected: an empty, disabled buy button.</summary>
+    protected override void LateUpdate()
+    {
+        if (showsEquipped) ShowEquipped();
+    }
+
+    /// <summary>Nothing selected: the equipped item, said to be equipped, and no button to press.</summary>
     public void ResetBuyPanel()
     {
-        ShowSelected(false);
-        ShowBuyButton(true);
+        ShowBuyButton(false);
         ShowUnlockText(false);
         if (itemImg != null) itemImg.Sprite = null;
         ShowIcon(false);
         SetPrice("");
         SetButton(normalButtonSprite, interactable: false);
+        ShowEquipWord(false);
+        showsEquipped = true;
+        ShowEquipped();
+    }
+
+    private void ShowEquipped()
+    {
+        var equipped = Equipped;
+        if (selectedItem != null && equipped != null && !ReferenceEquals(selectedItem.Sprite, equipped.itemSprite)) selectedItem.Sprite = equipped.itemSprite;
+        ShowSelected(equipped != null);
+        if (equippedText != null)
+        {
+            equippedText.Text = EquippedWord;
+            if (equippedText.SceneObject.ActiveSelf != (equipped != null)) equippedText.SceneObject.SetActive(equipped != null);
+        }
+    }
+
+    private BuyableButton? Equipped
+    {
+        get
+        {
+            var buttons = InventoryManager.Instance(World)?.itemButtons;
+            if (buttons == null) return null;
+            foreach (var b in buttons)
+                if (b != null && b.IsAlive && b.buttonState == BuyableButton.State.Equiped) return b;
+            return null;
+        }
+    }
+
+    private void LeaveEquipped()
+    {
+        showsEquipped = false;
+        equippedText?.SceneObject.SetActive(false);
     }
 
     public void SetItemCase(Sprite? itemSprite) => ShowOffer(itemSprite, interactable: true);
@@ -39,6 +89,7 @@ public sealed class BuyPanelController : MonoSingleton<BuyPanelController>
     /// <summary>An owned item: no price, the equip look.</summary>
     public void SetEquipedCase()
     {
+        LeaveEquipped();
         var current = Current;
         // The large picture is the owned item's own, not whatever was selected before it.
         if (selectedItem != null && current != null) selectedItem.Sprite = current.itemSprite;
@@ -46,13 +97,16 @@ public sealed class BuyPanelController : MonoSingleton<BuyPanelController>
         ShowBuyButton(true);
         ShowUnlockText(false);
         SetPrice("");
-        SetIcon(current);
+        // The button says what it does; the item's picture is beside it already.
+        ShowIcon(false);
+        ShowEquipWord(true);
         SetButton(equipedButtonSprite, interactable: true);
     }
 
     /// <summary>A locked item: the item whose purchase unlocks it, and no buy button.</summary>
     public void SetLockedCase(string unlockedAfter)
     {
+        LeaveEquipped();
         ShowSelected(false);
         ShowBuyButton(false);
         ShowUnlockText(true);
@@ -74,6 +128,8 @@ public sealed class BuyPanelController : MonoSingleton<BuyPanelController>
 
     private void ShowOffer(Sprite? itemSprite, bool interactable)
     {
+        LeaveEquipped();
+        ShowEquipWord(false);
         var current = Current;
         if (selectedItem != null) selectedItem.Sprite = itemSprite;
         ShowSelected(true);
@@ -107,4 +163,10 @@ public sealed class BuyPanelController : MonoSingleton<BuyPanelController>
     private void ShowBuyButton(bool shown) => buyButton?.SceneObject.SetActive(shown);
     private void ShowUnlockText(bool shown) => UnlockText?.SceneObject.SetActive(shown);
     private void ShowIcon(bool shown) => itemImg?.SceneObject.SetActive(shown);
+    private void ShowEquipWord(bool shown)
+    {
+        if (equipText == null) return;
+        equipText.Text = EquipWord;
+        equipText.SceneObject.SetActive(shown);
+    }
 }

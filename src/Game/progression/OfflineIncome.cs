@@ -98,11 +98,12 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
     {
         paid = true;
         if (!(offline_income_multiplier > 0f)) return;
-        int amount = RewardFor((long)current_fl_time - saved_fl_time, offline_income_multiplier);
+        long hoursAway = (long)current_fl_time - saved_fl_time;
+        int amount = RewardFor(hoursAway, offline_income_multiplier);
         if (amount >= 1)
         {
             StartRoutine(MoneyRoutine(amount));
-            ShowOfflinePanel(amount);
+            ShowOfflinePanel(amount, hoursAway);
         }
         Logger.Log("Added " + amount.ToString(CultureInfo.InvariantCulture) + "amounts of money");
     }
@@ -135,7 +136,7 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
     }
 
     /// <summary>Announces the payment on the offline-income panel.</summary>
-    private void ShowOfflinePanel(int amount) => CanvasManager.Instance(World)?.ShowOfflineCanvas(amount);
+    private void ShowOfflinePanel(int amount, long hoursAway) => CanvasManager.Instance(World)?.ShowOfflineCanvas(amount, hoursAway, MaxHoursAway);
 
     /// <summary>Whole hours since the reference date; a clock before it shows hour 0, as no real clock can be earlier.</summary>
     private static int WholeHours(TimeSpan span) => (int)Math.Clamp(span.Ticks / TimeSpan.TicksPerHour, 0, int.MaxValue);

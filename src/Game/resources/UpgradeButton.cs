@@ -22,6 +22,9 @@ public sealed class UpgradeButton : Component
 
     public Label? costText;
 
+    /// <summary>The coin beside the price; at the last level, with no price left, it goes. Set in the scene.</summary>
+    public Image? coinIcon;
+
     public string saveName = "";
     private IntKey? saveKey;
     public int upgradeLevel;
@@ -94,9 +97,15 @@ public sealed class UpgradeButton : Component
         }
         else
         {
-            if (costText != null) costText.Text = MaxText;
+            if (costText != null)
+            {
+                costText.Text = MaxText;
+                // Alone on the price plate, MAX sits in its middle.
+                if (costText.Rect is { } rect) { rect.AnchorMin = rect.AnchorMax = new Vec2(0.5f, 0.5f); rect.AnchoredPosition = Vec2.Zero; }
+            }
             interactable = false;
         }
+        coinIcon?.SceneObject.SetActive(upgradeLevel < costs.Length);
         if (button != null) button.Interactable = interactable;
         if (costText != null) costText.Color = costText.Color.WithAlpha(interactable ? 1f : 0.5f);
     }

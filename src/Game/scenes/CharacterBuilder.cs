@@ -115,6 +115,8 @@ public static class CharacterBuilder
         label.Color = Rgba.Hex("#FFD166");
         label.OutlineColor = UiKit.Ink;
         label.OutlineWidth = 10f;
+        // However hard the chop, its number shows whole.
+        label.FitToWidth = true;
         popUp.premadeText = label;
 
         foreach (var (name, x, y) in new[] { ("PoseLeft", -45f, 0f), ("PoseMiddle", 0f, 25f), ("PoseRight", 45f, 5f) })

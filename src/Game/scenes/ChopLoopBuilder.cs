@@ -87,14 +87,15 @@ public static class ChopLoopBuilder
 
     private static void BuildMoneyCounter(SceneObject gamePanel, int startingMoney)
     {
-        var bar = UiKit.Rect(gamePanel, "TopBar", new Vec2(0.5f, 1f), new Vec2(0f, -110f), new Vec2(560f, 130f));
-        var counter = UiKit.Rect(bar, "MoneyCounter", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(560f, 130f));
-        var icon = UiKit.Rect(counter, "CoinIcon", new Vec2(0f, 0.5f), new Vec2(80f, 0f), new Vec2(120f, 120f)).AddComponent<Image>();
+        // From the left edge to the sound button: the widest amount (ten digits) still shows large.
+        var bar = UiKit.Rect(gamePanel, "TopBar", new Vec2(0f, 1f), new Vec2(385f, -110f), new Vec2(690f, 130f));
+        var counter = UiKit.Rect(bar, "MoneyCounter", new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(690f, 130f));
+        var icon = UiKit.Rect(counter, "CoinIcon", new Vec2(0f, 0.5f), new Vec2(70f, 0f), new Vec2(120f, 120f)).AddComponent<Image>();
         icon.Sprite = new Sprite("coin", SpriteShape.Painted);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var label = UiKit.Label(counter, "MoneyText", "0", 110f, new Vec2(0.5f, 0.5f), new Vec2(60f, 0f), Rgba.White);
-        label.Rect!.SizeDelta = new Vec2(420f, 140f);
+        var label = UiKit.Label(counter, "MoneyText", "0", 110f, new Vec2(0f, 0.5f), new Vec2(412f, 0f), Rgba.White);
+        label.Rect!.SizeDelta = new Vec2(540f, 140f);
         label.Align = TextAlign.Left;
 
         var resource = counter.AddComponent<ResourceController>();

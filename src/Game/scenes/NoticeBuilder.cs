@@ -22,6 +22,8 @@ public static class NoticeBuilder
         back.Sprite = new Sprite("notice", SpriteShape.RoundedRect, 0.25f) { Fill = UiKit.Danger, Border = UiKit.Ink, BorderWidth = 6f };
         back.RaycastTarget = false;
         var label = UiKit.Label(banner, "NoticeText", "", 40f, new Vec2(0.5f, 0.5f), Vec2.Zero);
+        // A sentence or two: it wraps.
+        label.FitToWidth = false;
         label.Rect!.SizeDelta = new Vec2(940f, 150f);
         banner.AddComponent<SaveNotice>(n => { n.label = label; n.group = group; });
     }

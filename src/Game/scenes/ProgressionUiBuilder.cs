@@ -155,7 +155,7 @@ public static class ProgressionUiBuilder
 
         var price = UiKit.Label(group, "OfferPrice", "", 52f, new Vec2(0.5f, 0f), new Vec2(22f, 50f));
         price.Rect!.SizeDelta = new Vec2(170f, 70f);
-        var coin = UiKit.Rect(price.SceneObject, "Coin", new Vec2(0f, 0.5f), new Vec2(-20f, 0f), new Vec2(52f, 52f)).AddComponent<Image>();
+        var coin = UiKit.Rect(price.SceneObject, "Coin", new Vec2(0f, 0.5f), new Vec2(-30f, 0f), new Vec2(52f, 52f)).AddComponent<Image>();
         coin.Sprite = new Sprite("coin", SpriteShape.Painted);
         coin.RaycastTarget = false;
 
@@ -235,6 +235,7 @@ public static class ProgressionUiBuilder
             b.resourceType = ResourceType.Money;
             b.costs = costs;
             b.costText = cost;
+            b.coinIcon = coin;
         });
         return obj;
     }
@@ -315,6 +316,7 @@ public static class ProgressionUiBuilder
         var unlock = UiKit.Label(root, "UnlockText", "", 64f, Center, Vec2.Zero, Gold);
         // Room for two lines: a long item name wraps.
         unlock.Rect!.SizeDelta = new Vec2(860f, 200f);
+        unlock.FitToWidth = false;
 
         var normal = new Sprite("buy button", SpriteShape.RoundedRect, 0.3f) { Fill = UiKit.Accent, Border = UiKit.Ink, BorderWidth = 8f };
         var equip = new Sprite("equip button", SpriteShape.RoundedRect, 0.3f) { Fill = UiKit.Calm, Border = UiKit.Ink, BorderWidth = 8f };
@@ -327,6 +329,10 @@ public static class ProgressionUiBuilder
         icon.RaycastTarget = false;
         var price = UiKit.Label(buttonObj, "Price", "", 60f, new Vec2(1f, 0.5f), new Vec2(-115f, 0f));
         price.Rect!.SizeDelta = new Vec2(220f, 90f);
+        var equipWord = UiKit.Label(buttonObj, "EquipText", BuyPanelController.EquipWord, 72f, Center, Vec2.Zero);
+        equipWord.Rect!.SizeDelta = new Vec2(340f, 110f);
+        var equippedWord = UiKit.Label(root, "EquippedText", BuyPanelController.EquippedWord, 64f, new Vec2(1f, 0.5f), new Vec2(-230f, 0f), Gold);
+        equippedWord.Rect!.SizeDelta = new Vec2(440f, 200f);
 
         root.AddComponent<BuyPanelController>(p =>
         {
@@ -337,6 +343,8 @@ public static class ProgressionUiBuilder
             p.normalButtonSprite = normal;
             p.UnlockText = unlock;
             p.selectedItem = selected;
+            p.equippedText = equippedWord;
+            p.equipText = equipWord;
         });
     }
 

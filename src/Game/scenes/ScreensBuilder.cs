@@ -176,18 +176,22 @@ public static class ScreensBuilder
         var visibility = obj.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
         UiKit.Backdrop(obj, Dim);
 
-        var card = UiKit.Rect(obj, "Card", Center, Vec2.Zero, new Vec2(860f, 780f));
+        var card = UiKit.Rect(obj, "Card", Center, Vec2.Zero, new Vec2(860f, 920f));
         card.AddComponent<Image>().Sprite = new Sprite("offline card", SpriteShape.RoundedRect, 0.12f)
         {
             Fill = Rgba.Hex("#2B3160"), Border = UiKit.Ink, BorderWidth = 8f,
         };
-        UiKit.Label(card, "OfflineTitle", "WELCOME BACK!", 96f, new Vec2(0.5f, 1f), new Vec2(0f, -120f), UiKit.Accent);
-        var coin = UiKit.Rect(card, "OfflineCoin", Center, new Vec2(-170f, 20f), new Vec2(150f, 150f)).AddComponent<Image>();
+        UiKit.Label(card, "OfflineTitle", "WELCOME BACK!", 96f, new Vec2(0.5f, 1f), new Vec2(0f, -115f), UiKit.Accent);
+        // Two lines at most, each one shrunk to fit: how long, and whether the pay stopped at its limit.
+        var away = UiKit.Label(card, "OfflineAwayText", "", 44f, new Vec2(0.5f, 1f), new Vec2(0f, -265f));
+        away.Rect!.SizeDelta = new Vec2(780f, 110f);
+        // The coin and the amount as one line in the middle of the card, room for ten digits.
+        var coin = UiKit.Rect(card, "OfflineCoin", Center, new Vec2(-300f, -30f), new Vec2(150f, 150f)).AddComponent<Image>();
         coin.Sprite = new Sprite("coin", SpriteShape.Painted);
         coin.PreserveAspect = true;
         coin.RaycastTarget = false;
-        var amount = UiKit.Label(card, "OfflineIncomeText", "0", 120f, Center, new Vec2(110f, 20f));
-        amount.Rect!.SizeDelta = new Vec2(420f, 170f);
+        var amount = UiKit.Label(card, "OfflineIncomeText", "0", 120f, Center, new Vec2(90f, -30f));
+        amount.Rect!.SizeDelta = new Vec2(600f, 170f);
         amount.Align = TextAlign.Left;
         var world = overlay.World;
         UiKit.Button(card, "CollectButton", "COLLECT", new Vec2(0.5f, 0f), new Vec2(0f, 140f), new Vec2(560f, 160f), UiKit.Calm,
@@ -196,6 +200,7 @@ public static class ScreensBuilder
         {
             p.offlineCanvas = visibility;
             p.offlineIncomeText = amount;
+            p.awayText = away;
         });
     }
 
@@ -213,7 +218,8 @@ public static class ScreensBuilder
     private static DeveloperMoneyButton BuildMoneyButton(SceneObject game)
     {
         var world = game.World;
-        var button = UiKit.Button(game, "DevMoneyButton", "$$$", new Vec2(0f, 1f), new Vec2(110, -100), new Vec2(170, 130), UiKit.Calm,
+        // Below the HUD's left end, clear of the money counter and the item's picture.
+        var button = UiKit.Button(game, "DevMoneyButton", "$$$", new Vec2(0f, 1f), new Vec2(110, -520), new Vec2(170, 130), UiKit.Calm,
             () => CanvasManager.Instance(world)?.SetMoney());
         return button.SceneObject.AddComponent<DeveloperMoneyButton>(m => m.button = button);
     }

@@ -57,6 +57,8 @@ public static class UiKit
         label.Color = color ?? Rgba.White;
         label.OutlineColor = Ink;
         label.OutlineWidth = fontSize / 16f;
+        // Whole on one line whatever it holds: an amount shrinks rather than run out of its place.
+        label.FitToWidth = true;
         return label;
     }
 
@@ -73,6 +75,7 @@ public static class UiKit
         caption.FontSize = fontSize ?? MathF.Min(size.Y * 0.45f, 64f);
         caption.OutlineColor = Ink;
         caption.OutlineWidth = 3f;
+        caption.FitToWidth = true;
         return button;
     }
 }

@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Brawn.Platform.Raylib.Debug;
 
 /// <summary>
-/// The development build's debug view, drawn last in every frame. F1 shows and hides the gizmos that components
+/// The development build's debug view: gizmos drawn into the scene, badge and panel last in every frame. F1 shows and hides the gizmos that components
 /// draw in their debug-gizmo hook; F2 opens the development panel. Keys are read once per game frame, so a frame
 /// drawn again without a step (the screenshot) does not toggle anything twice.
 /// </summary>
@@ -23,7 +23,11 @@ internal static class DebugView
         public readonly DevPanel Panel = new();
     }
 
-    public static void Draw(World world)
+    /// <summary>
+    /// Reads the debug keys once per game frame; returns what draws the gizmos into the scene (through its camera,
+    /// against its depth, so the scene hides them), or null while they are off.
+    /// </summary>
+    public static Action<Rendering.Camera>? Gizmos(World world)
     {
         var state = States.GetValue(world, static _ => new State());
         if (world.Clock.FrameCount != state.LastFrame)
@@ -32,15 +36,21 @@ internal static class DebugView
             if (world.Keyboard.WasPressedThisFrame(Key.F1)) state.ShowGizmos = !state.ShowGizmos;
             state.Panel.Update(world);
         }
+        if (!state.ShowGizmos) return null;
+        return camera =>
+        {
+            state.Recorder.Clear();
+            world.DrawGizmos(state.Recorder);
+            GizmoPainter.Paint(state.Recorder.Commands, camera);
+        };
+    }
 
+    /// <summary>What the debug view draws over the interface: the badge while gizmos show, and the panel.</summary>
+    public static void Draw(World world)
+    {
+        var state = States.GetValue(world, static _ => new State());
         if (state.ShowGizmos)
         {
-            if (world.MainCamera is { } camera)
-            {
-                state.Recorder.Clear();
-                world.DrawGizmos(state.Recorder);
-                GizmoPainter.Paint(state.Recorder.Commands, camera);
-            }
             const string badge = "DEBUG VIEW (F1)  F2: settings";
             DrawText(badge, world.Screen.Width - MeasureText(badge, 18) - 10, 64, 18, Badge);
         }

@@ -7,7 +7,7 @@ using Camera = Brawn.Platform.Rendering.Camera;
 namespace Brawn.Platform.Raylib.Debug;
 
 /// <summary>
-/// Draws recorded gizmos over the finished frame through the main camera's own matrices. Twice: first faint with
+/// Draws recorded gizmos into the finished scene through the main camera's own matrices. Twice: first faint with
 /// no depth test, so gizmos inside or behind objects still show, then at full strength against the scene's depth.
 /// </summary>
 internal static class GizmoPainter

@@ -57,8 +57,11 @@ internal sealed class SceneRenderer : IDisposable
         _resolve = _shaders.Pass(ShaderLibrary.ResolveName);
     }
 
-    /// <summary>Draws the scene onto the whole window, replacing what is there.</summary>
-    public void Draw(World world, Camera camera, long frame)
+    /// <summary>
+    /// Draws the scene onto the whole window, replacing what is there; <paramref name="overlay"/> (the debug gizmos)
+    /// is drawn last into the scene, against its depth.
+    /// </summary>
+    public void Draw(World world, Camera camera, long frame, Action<Camera>? overlay = null)
     {
         int width = GetRenderWidth(), height = GetRenderHeight();
         int factor = !SoftwareGl && width * 2 <= MaxSupersampledSide && height * 2 <= MaxSupersampledSide ? 2 : 1;
@@ -66,6 +69,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             // No target to draw into: straight into the window, without outlines.
             DrawDirect(world, camera, frame, width, height);
+            overlay?.Invoke(camera);
             return;
         }
         var view = ViewInfo.Perspectived(camera.Transform.Position, Forward(camera), camera.FieldOfView, _target.Height);
@@ -86,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
             Begin3D(camera);
             DrawParticles(world, camera);
             EndMode3D();
+            overlay?.Invoke(camera);
             EndTextureMode();
             _outlines.Compose(_compose, _target, view, new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()));
         }
@@ -98,6 +103,7 @@ internal sealed class SceneRenderer : IDisposable
             Begin3D(camera);
             DrawParticles(world, camera);
             EndMode3D();
+            overlay?.Invoke(camera);
             EndTextureMode();
             Present(outlined ? _target.OutlinedColor : _target.Color);
         }
@@ -126,7 +132,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Sweep(frame);
     }
 
-    private void DrawPasses(World world, Camera camera, in ViewInfo view, long frame, int width, int height, bool outlines)
+    private void DrawPasses(World world, Camera camera, in ViewInfo view, long frame, int width, int height, bool outlines, ShaderProgram? hull = null)
     {
         _opaque.Sort(DrawItem.FrontToBack);
         _transparent.Sort(DrawItem.BackToFront);
@@ -138,7 +144,7 @@ internal sealed class SceneRenderer : IDisposable
         if (outlines) Rlgl.ActiveDrawBuffers(2);
         // Opaque draws replace what is behind them: blending would only cost a read of both targets per pixel.
         Rlgl.DisableColorBlend();
-        foreach (var item in _opaque) DrawOne(item, globals, view, outlines);
+        foreach (var item in _opaque) DrawOne(item, globals, view, outlines, hull);
         Rlgl.EnableColorBlend();
         if (outlines) Rlgl.ActiveDrawBuffers(1);
         EndMode3D();
@@ -149,7 +155,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var item in _transparent) DrawOne(item, globals, view, outlines);
+            foreach (var item in _transparent) DrawOne(item, globals, view, outlines, hull);
             Rlgl.EnableDepthMask();
         }
         EndMode3D();
@@ -201,7 +207,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawOne(in DrawItem item, ShaderGlobals globals, in ViewInfo view, bool outlines)
+    private void DrawOne(in DrawItem item, ShaderGlobals globals, in ViewInfo view, bool outlines, ShaderProgram? hull)
     {
         var block = item.Renderer.PropertyBlock;
         var program = item.Program;
@@ -228,10 +234,93 @@ internal sealed class SceneRenderer : IDisposable
         // A fading object with an ink keeps its rim: it stands in the outline pass's picture like an opaque one.
         bool stands = transparent && slot != 0;
         if (stands) { Rlgl.ActiveDrawBuffers(2); Rlgl.EnableDepthMask(); }
-        foreach (var part in item.Mesh.Parts) DrawMesh(part, program.Material, transform);
+        if (hull != null && program.Outlined) DrawHulled(item, program, hull, block, globals, transform, transparent);
+        else foreach (var part in item.Mesh.Parts) DrawMesh(part, program.Material, transform);
         if (stands) { Rlgl.DisableDepthMask(); Rlgl.ActiveDrawBuffers(1); }
         if (item.Mirrored) CullSide.Set(CullSide.Back);
     }
+
+    /// <summary>A draw and its outline as an inverted hull: the mesh pushed out along its smoothed normals, inside out.</summary>
+    private static void DrawHulled(in DrawItem item, ShaderProgram program, ShaderProgram hull, MaterialProperties? block, ShaderGlobals globals,
+        Matrix4x4 transform, bool transparent)
+    {
+        float alpha = ShaderProgram.Float(OutlineThicknessId, item.Material, block, globals, 0f) > 0f
+            ? ShaderProgram.Float(OutlineAlphaId, item.Material, block, globals, 1f)
+                * ShaderProgram.Color(OutlineColorId, item.Material, block, globals, Vector4.One).W
+            : 0f;
+        // An invisible hull would still write depth and cut holes into whatever is drawn behind it.
+        bool outlined = alpha > 0.004f;
+        if (transparent && outlined)
+        {
+            // A fading object keeps its outline at the rim only: its depth first, so the hull's far side does not
+            // show through it.
+            Rlgl.EnableDepthMask();
+            Rlgl.ColorMask(false, false, false, false);
+            foreach (var part in item.Mesh.Parts) DrawMesh(part, program.Material, transform);
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+        }
+        foreach (var part in item.Mesh.Parts) DrawMesh(part, program.Material, transform);
+        if (!outlined) return;
+        bool seeThrough = alpha < 0.996f;
+        if (seeThrough) Rlgl.DisableDepthMask();
+        hull.Apply(item.Material, block, globals);
+        CullSide.Set(item.Mirrored ? CullSide.Back : CullSide.Front);
+        foreach (var part in item.Mesh.Parts) DrawMesh(part, hull.Material, transform);
+        CullSide.Set(item.Mirrored ? CullSide.Front : CullSide.Back);
+        if (seeThrough && !transparent) Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// For the edge bench: the scene straight into the window (multisampled, as it opens) with every outline an
+    /// inverted hull, as the game drew it before the screen-space pass.
+    /// </summary>
+    internal void DrawHullOutlined(World world, Camera camera, long frame, ShaderProgram hull)
+    {
+        int width = GetRenderWidth(), height = GetRenderHeight();
+        var view = ViewInfo.Perspectived(camera.Transform.Position, Forward(camera), camera.FieldOfView, height);
+        Gather(world, camera.ViewMatrix, frame);
+        ClearBackground(Colors.ToColor(camera.Background.WithAlpha(1f)));
+        DrawPasses(world, camera, view, frame, width, height, outlines: false, hull);
+        Begin3D(camera);
+        DrawParticles(world, camera);
+        EndMode3D();
+    }
+
+    /// <summary>
+    /// For the edge bench: the scene into the target at <paramref name="scale"/> times the window's size with every
+    /// outline as wide, in its pixels, as in the window's times the scale, through <paramref name="reference"/> (the
+    /// outline pass that looks at every pixel within reach). Leaves the picture in <see cref="Target"/>'s outlined
+    /// texture; false when the target could not be made.
+    /// </summary>
+    internal bool DrawReference(World world, Camera camera, long frame, int scale, ShaderProgram reference)
+    {
+        int width = GetRenderWidth() * scale, height = GetRenderHeight() * scale;
+        if (!_target.Ensure(width, height)) return false;
+        var view = ViewInfo.Perspectived(camera.Transform.Position, Forward(camera), camera.FieldOfView, height);
+        // The draws store their widths in window pixels (the target's would overflow the packed width).
+        var windowView = view with { PixelScale = view.PixelScale / scale };
+        Gather(world, camera.ViewMatrix, frame);
+        BeginTextureMode(_target.Scene);
+        Rlgl.ActiveDrawBuffers(2);
+        ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.ActiveDrawBuffers(1);
+        ClearBackground(Colors.ToColor(camera.Background.WithAlpha(1f)));
+        DrawPasses(world, camera, windowView, frame, width, height, outlines: true);
+        EndTextureMode();
+        reference.Set(reference.Location("widthScale"), (float)scale);
+        // A draw's width is stored to at most 31 quarter pixels (a near draw's bounds middle can make it look far wider).
+        reference.Set(reference.Location("reach"), (int)MathF.Ceiling(MathF.Min(_outlines.Widest, 31f / 4f) * scale + 1f));
+        BeginTextureMode(_target.Outlined);
+        _outlines.Compose(reference, _target, view, new Rectangle(0, 0, width, height));
+        Begin3D(camera);
+        DrawParticles(world, camera);
+        EndMode3D();
+        EndTextureMode();
+        return true;
+    }
+
+    internal SceneTarget Target => _target;
 
     public void Dispose()
     {

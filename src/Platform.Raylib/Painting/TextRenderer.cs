@@ -16,7 +16,7 @@ namespace Brawn.Platform.Raylib.Painting;
 internal sealed unsafe class TextRenderer : IDisposable
 {
     private const string FontResource = "Brawn.Fonts.DejaVuSans-Bold.ttf";
-    private const float LineHeight = 1.12f;
+    private const float LineHeight = TextMetrics.LineHeight;
     private const long ForgetAfterFrames = 600;
 
     private const float ShadowAlpha = 0.35f;

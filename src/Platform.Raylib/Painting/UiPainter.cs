@@ -14,7 +14,7 @@ namespace Brawn.Platform.Raylib.Painting;
 /// </summary>
 /// <remarks>
 /// Rounded rectangles get the game's look from what they are: a button is raised on a darker lip and
-/// sinks onto it while pressed (its content with it), and turns grey while it cannot be pressed; a bar's
+/// sinks onto it while pressed (its content with it), lights up under the resting mouse, and turns grey while it cannot be pressed; a bar's
 /// fill is a glossy pill in a dark recessed track; any other panel floats on a soft shadow. Item icons
 /// (<c>item:</c> sprites) are the items' own models, rendered once.
 /// </remarks>
@@ -37,6 +37,8 @@ internal sealed class UiPainter : IDisposable
         int height = world.Screen.Height;
         var camera = world.MainCamera;
         var canvases = world.Ui.Canvases;
+        var hovered = world.Ui.HoveredButton;
+        var focused = world.Ui.FocusVisible && world.Ui.Focused is { IsAlive: true } f ? f.SceneObject : null;
 
         Rlgl.DrawRenderBatchActive();
         // 2D shapes come in both windings; nothing in the interface needs culling.
@@ -54,9 +56,18 @@ internal sealed class UiPainter : IDisposable
                 foreach (var g in _graphics)
                 {
                     if (!Place(g, mode, camera, height, out var box, out float scale)) continue;
-                    var look = LookOf(g, scale);
+                    var look = LookOf(g, scale, hovered);
                     if (g is Label label) DrawLabel(label, Moved(box, look.Offset), scale, look, frame);
-                    else if (g is Image image) DrawImage(image, box, scale, look, frame);
+                    else if (g is Image image)
+                    {
+                        DrawImage(image, box, scale, look, frame);
+                        // Over the widget's own face and under its caption: drawn once, by its first image.
+                        if (ReferenceEquals(image.SceneObject, focused) && image.EffectiveAlpha > 0.002f)
+                        {
+                            FocusRing(box, scale);
+                            focused = null;
+                        }
+                    }
                 }
             }
         }
@@ -95,7 +106,7 @@ internal sealed class UiPainter : IDisposable
     /// How the nearest button at or above a widget changes it: the content of a raised button sits on its
     /// face (half the lip up), a pressed one has sunk (half the lip down), a disabled one is grey.
     /// </summary>
-    internal static ButtonLook LookOf(Graphic g, float scale)
+    internal static ButtonLook LookOf(Graphic g, float scale, Button? hovered = null)
     {
         for (var o = g.SceneObject; o != null; o = o.Parent)
         {
@@ -106,17 +117,29 @@ internal sealed class UiPainter : IDisposable
             float half = Plates.PressDepth * 0.5f * scale;
             if (!button.IsInteractable()) return new ButtonLook(true, false, self, self ? 0f : -half);
             if (button.IsPressed) return new ButtonLook(false, true, self, self ? 0f : half);
-            return new ButtonLook(false, false, self, self ? 0f : -half);
+            return new ButtonLook(false, false, self, self ? 0f : -half, ReferenceEquals(button, hovered));
         }
         return default;
+    }
+
+    /// <summary>The keyboard's focus: a bright ring just outside the widget, thick enough to see on any background.</summary>
+    private static void FocusRing(Rectangle box, float scale)
+    {
+        float gap = 10f * scale, width = MathF.Max(3f, 9f * scale);
+        var ring = new Rectangle(box.X - gap, box.Y - gap, box.Width + gap * 2f, box.Height + gap * 2f);
+        const float roundness = 0.45f;
+        DrawRectangleRoundedLinesEx(ring, roundness, 12, width + 4f * scale, new Color(27, 31, 59, 255));
+        DrawRectangleRoundedLinesEx(ring, roundness, 12, width, new Color(255, 230, 120, 255));
     }
 
     private static Rectangle Moved(Rectangle r, float dy) => new(r.X, r.Y + dy, r.Width, r.Height);
 
     private void DrawLabel(Label label, Rectangle box, float scale, ButtonLook look, long frame)
     {
-        if (label.Text.Length == 0) return;
-        _text.Draw(label, box, label.FontSize * scale, label.OutlineWidth * scale, label.EffectiveAlpha, frame, look.Disabled);
+        if (label.Text.Length == 0 || scale <= 0f) return;
+        float size = label.FittedFontSize(box.Width / scale);
+        float shrink = label.FontSize > 0f ? size / label.FontSize : 1f;
+        _text.Draw(label, box, size * scale, label.OutlineWidth * scale * shrink, label.EffectiveAlpha, frame, look.Disabled);
     }
 
     private void DrawImage(Image image, Rectangle box, float scale, ButtonLook look, long frame)

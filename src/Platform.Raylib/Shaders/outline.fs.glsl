@@ -13,6 +13,12 @@ uniform int sampleCount;      // how many of the offsets below reach the widest 
 uniform int stride;           // pixels per offset step: 2 in a target twice the window's size
 uniform float pixelScale;     // pixels per world unit at unit depth (at any depth when orthographic)
 uniform float perspective;
+#ifdef REFERENCE
+// The edge bench's reference, drawn at several times the window's size: widths are stored in window pixels and
+// scaled here, and every pixel within reach is looked at instead of the fixed offsets.
+uniform float widthScale;
+uniform int reach;
+#endif
 
 out vec4 finalColor;
 
@@ -89,6 +95,21 @@ void main()
 
     float best = 0.0;
     float slot = 0.0;
+#ifdef REFERENCE
+    for (int y = -reach; y <= reach; y++)
+    for (int x = -reach; x <= reach; x++)
+    {
+        if (x == 0 && y == 0) continue;
+        ivec2 o = ivec2(x, y);
+        Texel q = read(at + o);
+        float cover = clamp(q.width * widthScale - length(vec2(o)) + 1.0, 0.0, 1.0);
+        if (cover <= best || q.depth >= Far) continue;
+        vec2 step = vec2(o) * vec2(dx, dy);
+        float gap = here + step.x + step.y - q.depth;
+        float allowed = 0.5 * (abs(step.x) + abs(step.y)) + 2.0 * footprintAt(q.depth) * length(vec2(o));
+        if (gap > allowed) { best = cover; slot = q.slot; }
+    }
+#else
     for (int i = 0; i < sampleCount; i++)
     {
         // Past the first ring and the axes two out, an edge would have shown already: stop where none did.
@@ -104,6 +125,7 @@ void main()
         float allowed = 0.5 * (abs(step.x) + abs(step.y)) + 2.0 * footprintAt(q.depth) * reach;
         if (gap > allowed) { best = cover; slot = q.slot; }
     }
+#endif
     vec4 ink = palette[int(slot + 0.5)];
     float k = ink.a * best;
 #ifdef TO_WINDOW

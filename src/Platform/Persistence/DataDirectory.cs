@@ -27,12 +27,18 @@ public static class DataDirectory
     public const string AnalyticsFolderName = "analytics";
     public const string LogFileName = "brawn.log";
     public const string PreviousLogFileName = "brawn.log.1";
+    public const string SettingsFileName = "settings.json";
 
     /// <summary>The longest file name SQLite opens on Unix (its VFS's MAX_PATHNAME), in bytes.</summary>
     public const int MaxSqlitePathBytes = 512;
 
-    /// <summary>Less room than this and not even a fresh save and its write-ahead log fit: the game would play unsaved.</summary>
-    public const long MinFreeBytes = 64 * 1024;
+    /// <summary>
+    /// Less room than this and the game would soon play unsaved. Measured on a small tmpfs: a fresh save played for an hour
+    /// (its log, shared-memory index, write-ahead log, analytics and the hour's backup) needed 92 KB, a second hour on it
+    /// with the start's backup 112 KB, both backups kept 128 KB; with 68 KB the first commit failed. Twice that, for the
+    /// write-ahead log's peaks.
+    /// </summary>
+    public const long MinFreeBytes = 256 * 1024;
 
     public const string GameAnalyticsFile = "game-analytics.jsonl", SocialFile = "social.jsonl", CloudServicesFile = "cloud-services.jsonl";
 
@@ -100,8 +106,18 @@ public static class DataDirectory
         int bytes = Encoding.UTF8.GetByteCount(Path.Combine(dir, SqlitePreferenceStore.FileName + "-journal"));
         if (bytes > MaxSqlitePathBytes)
             throw new DataDirectoryException(dir, $"the path is too long for the save ({bytes} bytes with the save's name, SQLite takes at most {MaxSqlitePathBytes})");
-        if (File.Exists(dir)) throw new DataDirectoryException(dir, "it is a file, not a folder");
-        if (!Directory.Exists(dir))
+        var entry = FileEntry.Lstat(dir);
+        if (entry.Kind == EntryKind.Symlink)
+        {
+            entry = FileEntry.Stat(dir);
+            if (entry.Kind == EntryKind.Missing) throw new DataDirectoryException(dir, $"it is a symbolic link to '{LinkText(dir)}', which does not exist");
+            if (entry.Kind == EntryKind.Loop) throw new DataDirectoryException(dir, "it is a symbolic link that loops back on itself");
+        }
+        if (entry.Kind is not (EntryKind.Missing or EntryKind.Directory or EntryKind.Unknown))
+            throw new DataDirectoryException(dir, entry.Kind == EntryKind.Regular ? "it is a file, not a folder" : $"it is {FileEntry.Describe(entry.Kind)}, not a folder");
+        // Measured where the folder would be made, before it is: a refused start must not leave folders behind.
+        if (needsRoom) CheckRoom(dir);
+        if (entry.Kind == EntryKind.Missing)
         {
             if (!needsRoom) return;
             try
@@ -116,19 +132,62 @@ public static class DataDirectory
         if (!OperatingSystem.IsWindows() && Access(dir, ReadWriteSearch) is string denied)
             throw new DataDirectoryException(dir, denied);
 
-        if (needsRoom)
-        {
-            long free = -1;
-            try { free = new DriveInfo(dir).AvailableFreeSpace; }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { /* unknown: let SQLite find out */ }
-            if (free >= 0 && free < MinFreeBytes)
-                throw new DataDirectoryException(dir, $"the disk is full ({free / 1024} KB free, the game needs {MinFreeBytes / 1024} KB)");
-        }
-
         string analytics = Path.Combine(dir, AnalyticsFolderName);
         if (File.Exists(analytics)) throw new DataDirectoryException(analytics, "it is a file where the analytics folder belongs");
         RefuseLink(Path.Combine(dir, LogFileName));
         foreach (string name in AnalyticsFiles) RefuseLink(Path.Combine(analytics, name));
+        // An export only reads the save; the files below are the ones play and import open.
+        if (needsRoom) CheckKinds(dir);
+    }
+
+    private static void CheckRoom(string dir)
+    {
+        string? existing = dir;
+        while (existing != null && !Directory.Exists(existing)) existing = Path.GetDirectoryName(existing);
+        if (existing == null) return;
+        long free = -1;
+        try { free = new DriveInfo(existing).AvailableFreeSpace; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { /* unknown: let SQLite find out */ }
+        if (free >= 0 && free < MinFreeBytes)
+            throw new DataDirectoryException(dir, $"the disk is full ({free / 1024} KB free, the game needs {MinFreeBytes / 1024} KB)");
+    }
+
+    /// <summary>
+    /// Every file the game opens in its folder is a regular file (or not there yet): a FIFO there hung the start or the
+    /// close past SIGTERM, a device could be read for ever, and a folder or link where the backups go stopped them unseen.
+    /// </summary>
+    private static void CheckKinds(string dir)
+    {
+        foreach (string name in new[] { LogFileName, PreviousLogFileName, InstanceLock.FileName, SettingsFileName })
+            RefuseOddFile(Path.Combine(dir, name), followLink: name == SettingsFileName);
+        foreach (string name in AnalyticsFiles) RefuseOddFile(Path.Combine(dir, AnalyticsFolderName, name), followLink: false);
+
+        string backups = Path.Combine(dir, StoreBackups.FolderName);
+        switch (FileEntry.Lstat(backups).Kind)
+        {
+            case EntryKind.Missing: return;
+            case EntryKind.Directory: break;
+            case EntryKind.Symlink: throw new DataDirectoryException(backups, "it is a symbolic link; the game does not write through links in its data directory");
+            case var kind: throw new DataDirectoryException(backups, $"it is {FileEntry.Describe(kind)} where the backups folder belongs");
+        }
+        RefuseOddFile(Path.Combine(backups, StoreBackups.PlayTimeFile), followLink: false);
+        foreach (string path in Directory.EnumerateFileSystemEntries(backups))
+            if (StoreBackups.IsCopyName(Path.GetFileName(path))) RefuseOddFile(path, followLink: false);
+    }
+
+    /// <summary>Refuses anything but a regular file (or nothing) at <paramref name="path"/>.</summary>
+    private static void RefuseOddFile(string path, bool followLink)
+    {
+        var entry = followLink ? FileEntry.Stat(path) : FileEntry.Lstat(path);
+        if (entry.Kind is EntryKind.Missing or EntryKind.Regular) return;
+        if (entry.Kind == EntryKind.Symlink) throw new DataDirectoryException(path, "it is a symbolic link; the game does not write through links in its data directory");
+        throw new DataDirectoryException(path, $"it is {FileEntry.Describe(entry.Kind)}, not a regular file");
+    }
+
+    private static string LinkText(string path)
+    {
+        try { return new FileInfo(path).LinkTarget ?? "?"; }
+        catch (IOException) { return "?"; }
     }
 
     /// <summary>The game writes its own files only where they lie: a link could send the writes anywhere.</summary>
@@ -154,10 +213,35 @@ public static class DataDirectory
         string target = RealTarget(Path.GetFullPath(path));
         string relative = Path.GetRelativePath(dir, target);
         if (relative == "." || relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative)) return relative == ".";
-        string first = relative.Split(Path.DirectorySeparatorChar, 2)[0];
-        return first.StartsWith("brawn.", StringComparison.Ordinal)
-            || first is AnalyticsFolderName or StoreBackups.FolderName
-            || first.StartsWith(".import-", StringComparison.Ordinal) || first == FormerPlaceMove.StagingFolderName;
+        return IsOwnName(relative.Split(Path.DirectorySeparatorChar, 2)[0]);
+    }
+
+    private static bool IsOwnName(string first) =>
+        first.StartsWith("brawn.", StringComparison.Ordinal)
+        || first.StartsWith(SettingsFileName, StringComparison.Ordinal)
+        || first is AnalyticsFolderName or StoreBackups.FolderName
+        || first.StartsWith(".import-", StringComparison.Ordinal)
+        || first.StartsWith(".export-", StringComparison.Ordinal)
+        || first == FormerPlaceMove.StagingFolderName;
+
+    /// <summary>
+    /// True when <paramref name="entry"/> is one of the game's own files under another name: a hard link to the save, the
+    /// log or a backup is the same file, and writing into it is writing into theirs.
+    /// </summary>
+    public static bool OwnsFile(string dataDir, in FileEntry entry)
+    {
+        if (!Directory.Exists(dataDir)) return false;
+        var found = entry;
+        try
+        {
+            var top = Directory.EnumerateFileSystemEntries(dataDir).Where(p => IsOwnName(Path.GetFileName(p)));
+            var inside = new[] { AnalyticsFolderName, StoreBackups.FolderName }
+                .Select(f => Path.Combine(dataDir, f))
+                .Where(d => FileEntry.Lstat(d).Kind == EntryKind.Directory)
+                .SelectMany(Directory.EnumerateFileSystemEntries);
+            return top.Concat(inside).Any(p => FileEntry.Lstat(p).SameFileAs(found));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Where a write to <paramref name="full"/> lands: through a link at the file itself, and with its folder's links resolved.</summary>

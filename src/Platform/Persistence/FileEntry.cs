@@ -64,24 +64,68 @@ public readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong Inod
             if (!entry.IsRegular) throw new IOException($"'{path}' is {Describe(entry.Kind)}, not a regular file");
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         }
-        int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC);
+        int fd = Native.open(path, Native.O_RDONLY | Native.O_NONBLOCK | Native.O_CLOEXEC, 0);
+        return CheckedStream(path, fd, FileAccess.Read);
+    }
+
+    private static FileStream CheckedStream(string path, int fd, FileAccess access)
+    {
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
-            throw new IOException($"'{path}' cannot be opened: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+            if (errno == Native.EACCES) throw new UnauthorizedAccessException($"'{path}': permission denied");
+            string why = errno switch
+            {
+                Native.ELOOP => "it is a symbolic link",
+                Native.ENXIO => "it is a FIFO or socket with nobody at the other end",
+                _ => Marshal.GetPInvokeErrorMessage(errno),
+            };
+            throw new IOException($"'{path}' cannot be opened: {why}", errno);
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
             var entry = FromStatx(Native.statx(fd, "", Native.AT_EMPTY_PATH, Native.STATX_BASIC_STATS, out var buffer), buffer);
             if (!entry.IsRegular) throw new IOException($"'{path}' is {Describe(entry.Kind)}, not a regular file");
-            return new FileStream(handle, FileAccess.Read, bufferSize: 1);
+            return new FileStream(handle, access, bufferSize: 1);
         }
         catch
         {
             handle.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Opens a regular file for appending, making it (0600) when missing: never through a symbolic link, and without
+    /// blocking (a FIFO with no reader would hang an ordinary open), checked on the open descriptor.
+    /// </summary>
+    public static FileStream OpenRegularForAppending(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            var entry = Lstat(path);
+            if (entry.Kind is not (EntryKind.Missing or EntryKind.Regular)) throw new IOException($"'{path}' is {Describe(entry.Kind)}, not a regular file");
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            return new FileStream(path, options);
+        }
+        int fd = Native.open(path, Native.O_WRONLY | Native.O_APPEND | Native.O_CREAT | Native.O_NONBLOCK | Native.O_NOFOLLOW | Native.O_CLOEXEC, 0b110_000_000);
+        return CheckedStream(path, fd, FileAccess.Write);
+    }
+
+    /// <summary>
+    /// The whole of a regular file of at most <paramref name="maxBytes"/>, read as <see cref="OpenRegularForReading"/> opens
+    /// it; anything else (a FIFO, a device, a folder, a larger file) throws <see cref="IOException"/>.
+    /// </summary>
+    public static byte[] ReadSmallRegularFile(string path, int maxBytes)
+    {
+        using var stream = OpenRegularForReading(path);
+        var buffer = new byte[maxBytes + 1];
+        int total = 0, read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+        if (total > maxBytes) throw new IOException($"'{path}' is larger than {maxBytes} bytes");
+        return buffer[..total];
     }
 
     /// <summary>The path with every symbolic link resolved (as realpath(3)), or null when it can't be (a part is missing).</summary>
@@ -167,8 +211,8 @@ public readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong Inod
     {
         public const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, AT_EMPTY_PATH = 0x1000;
         public const uint STATX_BASIC_STATS = 0x7ff;
-        public const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-        public const int ENOENT = 2, ENOTDIR = 20, ELOOP = 40;
+        public const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_NOFOLLOW = 0x20000, O_CLOEXEC = 0x80000;
+        public const int ENOENT = 2, ENXIO = 6, EACCES = 13, ENOTDIR = 20, ELOOP = 40;
 
         /// <summary>By its soname: "libc" makes .NET try libc.so, which on a developer's machine is a linker script.</summary>
         private const string Libc = "libc.so.6";
@@ -194,6 +238,6 @@ public readonly record struct FileEntry(EntryKind Kind, ulong Device, ulong Inod
         public static extern void free(IntPtr pointer);
 
         [DllImport(Libc, SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mode);
     }
 }

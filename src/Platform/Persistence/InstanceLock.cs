@@ -38,6 +38,9 @@ public sealed class InstanceLock : IDisposable
         // Not followed: a link here could have the game write its process id over any file the player may write.
         DataDirectory.RefuseLink(path);
         if (Directory.Exists(path)) throw new DataDirectoryException(path, "it is a folder where the game's lock file belongs");
+        // A FIFO or device here can't be locked, and opening one may wait for ever.
+        if (FileEntry.Lstat(path).Kind is not (EntryKind.Missing or EntryKind.Regular) and var kind)
+            throw new DataDirectoryException(path, $"it is {FileEntry.Describe(kind)}, not a regular file");
         // FileShare.None is what makes .NET take an exclusive lock rather than a shared one.
         var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

@@ -67,6 +67,12 @@ public static class SaveFiles
         });
 
     /// <summary>
+    /// Keeps a copy of the store file at <paramref name="path"/> beside it as <c>brawn.db.&lt;label&gt;-&lt;date&gt;</c> (made under
+    /// a temporary name, then renamed, so a kill leaves no half copy under that name); returns the copy's path.
+    /// </summary>
+    public static string CopyAside(string path, string label) => StoreFile.CopyAside(path, label);
+
+    /// <summary>
     /// Puts <paramref name="newFile"/> (a standalone store file on the same disk) in place of <c>brawn.db</c> in
     /// <paramref name="directory"/> with one rename, so a crash leaves either the old store or the new one. Call it holding
     /// the instance lock, with the old store closed and backed up. A -wal or journal of the old store that still holds

@@ -144,7 +144,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             string? keptAt = StoreFile.DropForeignSchema(path, values);
             if (keptAt != null)
-                log.Error($"The save '{path}' held things the game did not make ({foreign}); they were dropped. A copy of the save as it was is kept at '{keptAt}'.");
+                log.Error($"The save '{path}' held things the game did not make ({foreign}); its rows were kept in a fresh file and the rest dropped. A copy of the save as it was is kept at '{keptAt}'.");
             else
                 log.Warning($"The save '{path}' holds things the game did not make ({foreign}), but another program has it open; they will be dropped at the next start.");
         }

@@ -128,7 +128,8 @@ public sealed partial class StoreBackups
             // Once: the digest reads every committed row, and the first copy of a run is taken inside the frame's commit.
             if (store.CommittedRowsDigest() is not { } ours) return null;
             var existing = Routine();
-            if (existing.Count > 0 && SameAs(ours, existing[0].Path)) return existing[0].Path;
+            // Any kept copy, not only the newest: after alternating imports the save may equal an older one.
+            if (existing.FirstOrDefault(b => SameAs(ours, b.Path)) is { Path: not null } same) return same.Path;
             PrivateFiles.CreateDirectory(Directory);
             long number = existing.Count == 0 ? 1 : existing[0].Number + 1;
             string path = Path.Combine(Directory, $"brawn-{number:D6}-{Stamp()}-p{(long)total}.db");
@@ -149,6 +150,12 @@ public sealed partial class StoreBackups
     {
         if (runSeconds - _lastTakenAt >= Interval) Take(store, runSeconds);
         else if (PlayedBefore + runSeconds - _lastRecorded >= PlayTimeRecordEvery) RecordPlayTime(PlayedBefore + runSeconds);
+    }
+
+    /// <summary>Notes this run's play time at its end, so that short runs add up too (it is otherwise noted once a minute).</summary>
+    public void RecordEnd(double runSeconds)
+    {
+        if (PlayedBefore + runSeconds > _lastRecorded) RecordPlayTime(PlayedBefore + runSeconds);
     }
 
     /// <summary>
@@ -199,6 +206,8 @@ public sealed partial class StoreBackups
     {
         try
         {
+            // Never opened unless it is a plain file: SQLite would wait for ever on a FIFO named like a copy.
+            if (!FileEntry.Lstat(backup).IsRegular) return false;
             var theirs = StoreFile.ReadOnly(backup, tidy: false, StoreFile.RowsDigest);
             return theirs == ours;
         }
@@ -214,12 +223,8 @@ public sealed partial class StoreBackups
         try
         {
             PrivateFiles.CreateDirectory(Directory);
-            string path = Path.Combine(Directory, PlayTimeFile);
-            string partial = path + ".partial";
-            File.Delete(partial);
-            PrivateFiles.CreateFileIfMissing(partial);
-            File.WriteAllText(partial, ((long)total).ToString(CultureInfo.InvariantCulture) + "\n");
-            File.Move(partial, path, overwrite: true);
+            byte[] text = System.Text.Encoding.ASCII.GetBytes(((long)total).ToString(CultureInfo.InvariantCulture) + "\n");
+            ReplacingFile.Write(Path.Combine(Directory, PlayTimeFile), stream => stream.Write(text));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -233,7 +238,9 @@ public sealed partial class StoreBackups
         try
         {
             string path = Path.Combine(Directory, PlayTimeFile);
-            if (File.Exists(path) && double.TryParse(File.ReadAllText(path).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+            // A few bytes, read only from a plain file and without blocking: a FIFO here once hung the start.
+            if (File.Exists(path)
+                && double.TryParse(System.Text.Encoding.ASCII.GetString(FileEntry.ReadSmallRegularFile(path, 64)).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
                 && double.IsFinite(seconds) && seconds >= 0)
             {
                 fromFile = seconds;
@@ -252,6 +259,7 @@ public sealed partial class StoreBackups
         foreach (string path in System.IO.Directory.EnumerateFiles(Directory, "brawn-*.db"))
         {
             var match = BackupName().Match(Path.GetFileName(path));
+            if (match.Success && !FileEntry.Lstat(path).IsRegular) continue;
             if (!match.Success || !long.TryParse(match.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out long number)) continue;
             // Copies from before play times were kept count as taken at the start of play.
             double play = match.Groups[2].Success ? long.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture) : 0;
@@ -260,6 +268,9 @@ public sealed partial class StoreBackups
         found.Sort((a, b) => b.Number.CompareTo(a.Number));
         return found;
     }
+
+    /// <summary>True for the names of the copies kept here, routine or imported.</summary>
+    public static bool IsCopyName(string name) => BackupName().IsMatch(name) || ImportName().IsMatch(name);
 
     private static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 

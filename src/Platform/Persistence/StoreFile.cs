@@ -136,15 +136,39 @@ internal static class StoreFile
 
         long tables = (long)Scalar(connection, "SELECT count(*) FROM sqlite_schema")!;
         if (tables == 0 && version == 0) return StoreFileState.Empty;
-        if (version != SchemaVersion || !HasOurTable(connection))
+        bool ours = version == SchemaVersion && HasOurTable(connection);
+        // A table that reads as ours (another column, no STRICT, no key, version 0) is not damage: its rows are the
+        // player's progress. They go into a fresh file, as for any other schema the game did not make.
+        if (!ours && !HasReadableTable(connection, out _))
         {
             damage = "the file is a SQLite database but not a Brawn preferences store";
             return StoreFileState.Damaged;
         }
 
         foreign = ForeignSchema(connection);
-        skipped = Load(connection, values);
+        if (version != SchemaVersion) foreign = (foreign == null ? "" : foreign + ", ") + $"store version {version} instead of {SchemaVersion}";
+        skipped = Load(connection, values, HasReadableTable(connection, out bool withoutRowId) && !withoutRowId);
         return StoreFileState.Ours;
+    }
+
+    /// <summary>A table named prefs with at least our five columns, whatever their types and constraints.</summary>
+    private static bool HasReadableTable(SqliteConnection connection, out bool withoutRowId)
+    {
+        withoutRowId = false;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT wr FROM pragma_table_list WHERE schema = 'main' AND name = 'prefs' AND type = 'table'";
+            if (command.ExecuteScalar() is not long wr) return false;
+            withoutRowId = wr != 0;
+        }
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT lower(name) FROM pragma_table_xinfo('prefs')";
+            using var reader = command.ExecuteReader();
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            while (reader.Read()) names.Add(reader.GetString(0));
+            return ExpectedColumns.All(c => names.Contains(c.Name));
+        }
     }
 
     /// <summary>
@@ -221,27 +245,32 @@ internal static class StoreFile
         }
     }
 
-    /// <summary>Loads every row; returns how many rows were skipped because they can't be one of our values.</summary>
-    private static int Load(SqliteConnection connection, MemoryPreferenceStore values)
+    /// <summary>
+    /// Loads every row; returns how many rows were skipped because they can't be one of our values. A table the game did
+    /// not make may hold any type in any column and a key twice: values of the wrong type are skipped, and the last row of
+    /// a key (in <paramref name="inRowOrder"/>, the order they were written) wins.
+    /// </summary>
+    private static int Load(SqliteConnection connection, MemoryPreferenceStore values, bool inRowOrder = false)
     {
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, ivalue, fvalue, svalue FROM prefs";
+        command.CommandText = "SELECT key, kind, ivalue, fvalue, svalue FROM prefs" + (inRowOrder ? " ORDER BY rowid" : "");
         using var reader = command.ExecuteReader();
         int skipped = 0;
         while (reader.Read())
         {
-            string key = reader.GetString(0);
-            switch ((PreferenceKind)reader.GetInt64(1))
+            if (reader.GetValue(0) is not string key || reader.GetValue(1) is not long kind) { skipped++; continue; }
+            object number = reader.GetValue(2), real = reader.GetValue(3), text = reader.GetValue(4);
+            switch ((PreferenceKind)kind)
             {
-                case PreferenceKind.Int when !reader.IsDBNull(2) && reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue:
-                    values.Set(key, PreferenceValue.FromInt((int)reader.GetInt64(2)));
+                case PreferenceKind.Int when number is long i and >= int.MinValue and <= int.MaxValue:
+                    values.Set(key, PreferenceValue.FromInt((int)i));
                     break;
-                case PreferenceKind.Float:
-                    // SQLite keeps no NaN: a REAL NaN becomes NULL, so a float row with NULL was a NaN.
-                    values.Set(key, PreferenceValue.FromFloat(reader.IsDBNull(3) ? float.NaN : (float)reader.GetDouble(3)));
+                // SQLite keeps no NaN: a REAL NaN becomes NULL, so a float row with NULL was a NaN.
+                case PreferenceKind.Float when real is double or long or DBNull:
+                    values.Set(key, PreferenceValue.FromFloat(real is DBNull ? float.NaN : (float)Convert.ToDouble(real, CultureInfo.InvariantCulture)));
                     break;
-                case PreferenceKind.Text when !reader.IsDBNull(4):
-                    values.Set(key, PreferenceValue.FromText(reader.GetString(4)));
+                case PreferenceKind.Text when text is string t:
+                    values.Set(key, PreferenceValue.FromText(t));
                     break;
                 default:
                     skipped++;
@@ -465,14 +494,20 @@ internal static class StoreFile
         }
         if (NonEmpty(path + "-wal")) return null;
 
-        string aside = MoveAsideName(path, "foreign");
-        File.Copy(path, aside + ".partial");
-        File.Move(aside + ".partial", aside);
+        string aside = CopyAside(path, "foreign");
 
         string fresh = path + ".rebuild";
         WriteFresh(fresh, values.Entries);
         foreach (string suffix in CompanionSuffixes) File.Delete(path + suffix);
         File.Move(fresh, path, overwrite: true);
+        return aside;
+    }
+
+    public static string CopyAside(string path, string label)
+    {
+        string aside = MoveAsideName(path, label);
+        File.Copy(path, aside + ".partial");
+        File.Move(aside + ".partial", aside);
         return aside;
     }
 

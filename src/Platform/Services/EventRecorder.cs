@@ -60,11 +60,9 @@ public sealed class EventRecorder
 
     private static void Append(string path, string line)
     {
-        // A link here could send the lines into any file the player may write; the start-up checks refuse one.
-        if (DataDirectory.IsLink(path)) return;
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using var stream = new FileStream(path, options);
+        // Never through a link (it could send the lines into any file the player may write) and never into a FIFO, which
+        // would wait for a reader for ever; the start-up checks refuse both, and this holds for one put there since.
+        using var stream = FileEntry.OpenRegularForAppending(path);
         stream.Write(Encoding.UTF8.GetBytes(line + "\n"));
     }
 

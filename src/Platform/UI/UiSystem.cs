@@ -18,6 +18,21 @@ public sealed class UiSystem
 
     public IReadOnlyList<Canvas> Canvases { get { SortIfNeeded(); return _canvases; } }
 
+    /// <summary>Where the mouse pointer rests (pixels, origin bottom-left), fed by the window each frame; null outside it.</summary>
+    public Vec2? HoverPoint { get; set; }
+
+    /// <summary>The button a click at the resting pointer would press now: what the window lights up and shows the hand over.</summary>
+    public Button? HoveredButton => HoverPoint is { } p && ClickHandlerAt(p) is Button b && b.IsInteractable() ? b : null;
+
+    /// <summary>
+    /// The button or slider the keys act on. A press of the mouse or a finger on one moves the focus there too, so that
+    /// the keys carry on from wherever the pointer was last used.
+    /// </summary>
+    public Component? Focused { get; set; }
+
+    /// <summary>Whether the focus is drawn: once a key has moved it, until a pointer is used again.</summary>
+    public bool FocusVisible { get; set; }
+
     /// <summary>Widgets that received a pointer-down this frame, in delivery order (for tests and the bot).</summary>
     public List<SceneObject> LastPressed { get; } = new();
 
@@ -114,6 +129,11 @@ public sealed class UiSystem
             {
                 press = FindHandler<IPointerDownHandler>(hit.SceneObject) as Component;
                 click = FindHandler<IPointerClickHandler>(hit.SceneObject);
+                if (press is Button or Slider)
+                {
+                    Focused = press;
+                    FocusVisible = false;
+                }
                 if (press is IPointerDownHandler down)
                 {
                     LastPressed.Add(press.SceneObject);

@@ -24,6 +24,8 @@ public sealed class BalanceFileTests : IDisposable
         { "a value table not one longer than its prices", "upgrades.Stamina.values: must be one entry longer" },
         { "an empty experience table", "experience: must hold at least one entry" },
         { "no file at all", "cannot be read" },
+        // Read as a file, a FIFO with no writer hung the start for ever.
+        { "a FIFO", "is a FIFO, not a regular file" },
     };
 
     [Theory]
@@ -41,7 +43,8 @@ public sealed class BalanceFileTests : IDisposable
             case "a value table not one longer than its prices": json = json.Replace("\"values\": [100, 140,", "\"values\": [140,"); break;
             case "an empty experience table": json = Regex.Replace(json, "\"experience\": \\[[^\\]]*\\]", "\"experience\": []"); break;
         }
-        if (fault != "no file at all") File.WriteAllText(file, json);
+        if (fault == "a FIFO") System.Diagnostics.Process.Start("mkfifo", file).WaitForExit();
+        else if (fault != "no file at all") File.WriteAllText(file, json);
         string data = Path.Combine(_dir, "data");
 
         var (code, stdout, stderr) = GameProcess.Run(["--balance", file, "--data-dir", data, "--frames", "5"], NoDisplay);

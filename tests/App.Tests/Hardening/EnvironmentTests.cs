@@ -56,7 +56,9 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
         public string Beside(string name) => Path.Combine(Folder, name);
     }
 
-    private enum Disk { Plain, ReadOnly, Full }
+    /// <summary>Full: the data directory's disk; FullBeside: a full disk of its own at <c>out</c> beside it, for outputs.</summary>
+    /// <summary>AlmostFull: 68 KB left, which passed the start's old check and failed the first commit.</summary>
+    private enum Disk { Plain, ReadOnly, Full, AlmostFull, FullBeside }
 
     private sealed record Row(string Name, int Code, Func<Case, string> Named, Func<Case, string[]> Args)
     {
@@ -122,10 +124,106 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
         yield return new Row("--screenshot onto the save's -wal", GameLauncher.ExitUsage, c => c.Save + "-wal",
             c => ["--data-dir", c.Data, "--seconds", "0.3", "--screenshot", c.Save + "-wal"]);
         yield return new Row("--report into a missing folder", GameLauncher.ExitUsage, c => c.Beside("missing"), c => Play(c, "--report", Path.Combine(c.Beside("missing"), "r.json")));
-        yield return new Row("--report onto a full device", GameLauncher.ExitFailure, c => c.Beside("full"), c => Play(c, "--report", c.Beside("full")))
-        { Arrange = c => Mknod(c.Beside("full"), 1, 7), Devices = true, Plays = true };
+        yield return new Row("--report onto a device", GameLauncher.ExitUsage, c => c.Beside("full"), c => Play(c, "--report", c.Beside("full")))
+        { Arrange = c => Mknod(c.Beside("full"), 1, 7), Devices = true };
+        yield return new Row("--report onto a FIFO with no reader", GameLauncher.ExitUsage, c => c.Beside("pipe"), c => Play(c, "--report", c.Beside("pipe")))
+        { Arrange = c => Must("mkfifo", c.Beside("pipe")) };
+        yield return new Row("--report onto a full disk", GameLauncher.ExitFailure, c => c.Beside("out"), c => Play(c, "--report", Path.Combine(c.Beside("out"), "r.json")))
+        { Disk = Disk.FullBeside, Plays = true };
+        yield return new Row("--export-save onto a full disk", GameLauncher.ExitFailure, c => "the disk is full",
+            c => ["--data-dir", c.Data, "--export-save", Path.Combine(c.Beside("out"), "e.db")]) { Disk = Disk.FullBeside };
+        yield return new Row("68 KB free at start-up", GameLauncher.ExitUnusableData, c => c.Data, c => Play(c)) { Disk = Disk.AlmostFull };
+        yield return new Row("a missing --data-dir on a full disk", GameLauncher.ExitUnusableData, c => Path.Combine(c.Data, "new"),
+            c => ["--headless", "--data-dir", Path.Combine(c.Data, "new", "deeper")]) { Disk = Disk.Full };
+        foreach (var (name, target) in new[] { ("a dangling", "nowhere"), ("a looping", "data-link") })
+        {
+            yield return new Row($"{name} --data-dir link", GameLauncher.ExitUnusableData, c => c.Beside("data-link"), c => ["--headless", "--data-dir", c.Beside("data-link")])
+            { Arrange = c => File.CreateSymbolicLink(c.Beside("data-link"), c.Beside(target)) };
+        }
+        foreach (string flag in new[] { "--report", "--screenshot", "--export-save" })
+        {
+            yield return new Row($"{flag} onto settings.json", GameLauncher.ExitUsage, c => Path.Combine(c.Data, "settings.json"),
+                c => ["--data-dir", c.Data, "--seconds", "0.3", flag, Path.Combine(c.Data, "settings.json")])
+            { Arrange = c => File.WriteAllText(Path.Combine(c.Data, "settings.json"), Settings) };
+        }
         foreach (string flag in new[] { "--import-save", "--export-save", "--data-dir" })
             yield return new Row($"{flag} \"\"", GameLauncher.ExitUsage, _ => flag, c => flag == "--data-dir" ? [flag, ""] : ["--data-dir", c.Data, flag, ""]);
+    }
+
+    private const string Settings = """{"window":{"x":10,"y":10,"width":540,"height":960,"fullscreen":false}}""";
+
+    /// <summary>The game's files as a run leaves them beside the save, and what each holds.</summary>
+    private static readonly (string Name, string Text)[] OwnFiles =
+    [
+        ("settings.json", Settings),
+        ("analytics/social.jsonl", "{\"call\":\"initialize\"}\n"),
+        ("backups/play-seconds", "42\n"),
+    ];
+
+    private static void PutOwnFiles(Case c)
+    {
+        foreach (var (name, text) in OwnFiles)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(c.Data, name))!);
+            File.WriteAllText(Path.Combine(c.Data, name), text);
+        }
+        File.Copy(c.Save, Path.Combine(c.Data, Backup));
+    }
+
+    private const string Backup = "backups/brawn-000001-20260101-120000-p42.db";
+
+    private enum Odd { Fifo, Folder, Socket }
+
+    private static void MakeOdd(string path, Odd kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (File.Exists(path)) File.Delete(path);
+        switch (kind)
+        {
+            case Odd.Fifo: Must("mkfifo", path); break;
+            case Odd.Folder: Directory.CreateDirectory(path); break;
+            default:
+                // Bound at a short path (a socket's path is at most 108 bytes) and renamed into place; .NET removes the
+                // bound path when the socket closes, which by then names nothing.
+                string shortPath = Path.Combine(Path.GetTempPath(), "brawn-" + Guid.NewGuid().ToString("N")[..12]);
+                using (var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified))
+                {
+                    socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(shortPath));
+                    File.Move(shortPath, path);
+                }
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Each file the game opens in its folder as something that is not a regular file (a FIFO once hung the start past
+    /// SIGTERM, the lock as one crashed it), the backups folder as a link or a file, and outputs onto a second name (a hard
+    /// link) of each of the game's files: refused with one line, the folder as it was.
+    /// </summary>
+    private static IEnumerable<Row> OwnFileRows()
+    {
+        string[] files = ["brawn.db", "brawn.lock", "brawn.log", "brawn.log.1", "settings.json", "analytics/social.jsonl", "backups/play-seconds", Backup];
+        foreach (string file in files)
+        {
+            foreach (var odd in Enum.GetValues<Odd>())
+            {
+                // A folder at the save is a damaged save (moved aside, tested at the store), at the lock a row above.
+                if (odd == Odd.Folder && file is "brawn.db" or "brawn.lock") continue;
+                yield return new Row($"not a regular file: {file} as a {odd}", GameLauncher.ExitUnusableData, c => Path.Combine(c.Data, file), c => Play(c))
+                { Arrange = c => { PutOwnFiles(c); MakeOdd(Path.Combine(c.Data, file), odd); } };
+            }
+        }
+        yield return new Row("backups a symbolic link", GameLauncher.ExitUnusableData, c => Path.Combine(c.Data, "backups"), c => Play(c))
+        { Arrange = c => File.CreateSymbolicLink(Path.Combine(c.Data, "backups"), c.Folder) };
+        yield return new Row("backups a file", GameLauncher.ExitUnusableData, c => Path.Combine(c.Data, "backups"), c => Play(c))
+        { Arrange = c => File.WriteAllText(Path.Combine(c.Data, "backups"), "not a folder") };
+        var outputs = files.Where(f => f != "brawn.log.1").Select(f => ("--report", f)).Append(("--screenshot", "brawn.db")).Append(("--export-save", "brawn.log"));
+        foreach (var (flag, file) in outputs)
+        {
+            yield return new Row($"{flag} onto a hard link to {file}", GameLauncher.ExitUsage, c => c.Beside("second-name"),
+                c => ["--data-dir", c.Data, "--seconds", "0.3", flag, c.Beside("second-name")])
+            { Arrange = c => { PutOwnFiles(c); Must("ln", Path.Combine(c.Data, file), c.Beside("second-name")); } };
+        }
     }
 
     /// <summary>The rows of the save's own files.</summary>
@@ -150,7 +248,7 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
 
     [Fact]
     public void Each_broken_environment_gives_one_line_naming_the_path_and_its_exit_code_and_changes_nothing() =>
-        RunTable(LauncherRows().Concat(StoreRows()));
+        RunTable(LauncherRows().Concat(StoreRows()).Concat(OwnFileRows()));
 
     [Fact]
     public void A_garbage_journal_is_moved_aside_with_the_save_and_the_game_starts_fresh() =>
@@ -253,16 +351,28 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
     {
         var c = new Case(Path.Combine(_root, string.Concat(row.Name.Select(ch => char.IsLetterOrDigit(ch) ? ch : '-'))), template);
         Directory.CreateDirectory(c.Data);
-        if (row.Disk != Disk.Plain)
+        if (row.Disk is Disk.ReadOnly or Disk.Full or Disk.AlmostFull)
         {
             Must("mount", "-t", "tmpfs", "-o", "size=1M", "tmpfs", c.Data);
             _mounts.Add(c.Data);
         }
         c.Seed(c.Data);
+        if (row.Disk == Disk.FullBeside)
+        {
+            Directory.CreateDirectory(c.Beside("out"));
+            Must("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", c.Beside("out"));
+            _mounts.Add(c.Beside("out"));
+            Fill(Path.Combine(c.Beside("out"), "filler"));
+        }
         File.Copy(Path.Combine(template, SqlitePreferenceStore.FileName), c.Beside("offered.db"));
         if (row.Unprivileged) Must("chown", "-R", $"{Nobody}:{Nobody}", c.Folder);
         row.Arrange?.Invoke(c);
-        if (row.Disk == Disk.Full) Fill(Path.Combine(c.Data, "filler"));
+        if (row.Disk is Disk.Full or Disk.AlmostFull) Fill(Path.Combine(c.Data, "filler"));
+        if (row.Disk == Disk.AlmostFull)
+        {
+            using var filler = new FileStream(Path.Combine(c.Data, "filler"), FileMode.Open);
+            filler.SetLength(filler.Length - 68 * 1024);
+        }
         if (row.Disk == Disk.ReadOnly) Must("mount", "-o", "remount,ro", c.Data);
 
         var before = Listing(c.Data);
@@ -310,6 +420,8 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
 
     private static string TryHash(string path)
     {
+        // A FIFO would hang the read, and a socket can't be read: their kind is what they are.
+        if (FileEntry.Lstat(path) is { IsRegular: false } odd) return FileEntry.Describe(odd.Kind);
         try { return "sha " + Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)))[..16]; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return "a device or unreadable file"; }
     }

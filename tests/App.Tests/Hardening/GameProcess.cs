@@ -15,7 +15,7 @@ internal sealed class GameProcess : IDisposable
     private Timer? _killTimer;
     private Exception? _readerFault;
 
-    private GameProcess(IEnumerable<string> args, Func<string, TimeSpan?>? killWhen, IReadOnlyDictionary<string, string?>? environment)
+    private GameProcess(IEnumerable<string> args, Func<string, TimeSpan?>? killWhen, IReadOnlyDictionary<string, string?>? environment, bool dialogs, string? program)
     {
         _killWhen = killWhen;
         var info = new ProcessStartInfo(DotnetHost)
@@ -24,8 +24,10 @@ internal sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(typeof(GameLauncher).Assembly.Location);
+        info.ArgumentList.Add(program ?? typeof(GameLauncher).Assembly.Location);
         foreach (string arg in args) info.ArgumentList.Add(arg);
+        // Its stderr is read here, not by a player: a failure must not open a dialog or send a desktop notification.
+        if (!dialogs) info.ArgumentList.Add("--no-dialog");
         // The instance lock must be real in these runs.
         info.Environment.Remove("DOTNET_SYSTEM_IO_DISABLEFILELOCKING");
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
@@ -47,6 +49,7 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => _process.Id;
     public bool Killed => _killed;
+    public bool HasExited => _process.HasExited;
 
     public IReadOnlyList<string> Stdout { get { lock (_stdout) return _stdout.ToArray(); } }
     public IReadOnlyList<string> Stderr { get { lock (_stderr) return _stderr.ToArray(); } }
@@ -55,13 +58,17 @@ internal sealed class GameProcess : IDisposable
     /// Sees every stdout line as it arrives until it returns a delay: the process is killed that long after the line
     /// (at once for zero), wherever the game then is.
     /// </param>
-    public static GameProcess Start(IEnumerable<string> args, Func<string, TimeSpan?>? killWhen = null, IReadOnlyDictionary<string, string?>? environment = null) =>
-        new(args, killWhen, environment);
+    /// <param name="dialogs">Let a failure be shown as a player would see it (else <c>--no-dialog</c> is passed).</param>
+    /// <param name="program">Another build of the game than the one beside these tests.</param>
+    public static GameProcess Start(IEnumerable<string> args, Func<string, TimeSpan?>? killWhen = null, IReadOnlyDictionary<string, string?>? environment = null,
+        bool dialogs = false, string? program = null) =>
+        new(args, killWhen, environment, dialogs, program);
 
     /// <summary>Runs to the end and returns the exit code.</summary>
-    public static (int Code, IReadOnlyList<string> Stdout, IReadOnlyList<string> Stderr) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static (int Code, IReadOnlyList<string> Stdout, IReadOnlyList<string> Stderr) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        bool dialogs = false, string? program = null)
     {
-        using var game = Start(args, environment: environment);
+        using var game = Start(args, environment: environment, dialogs: dialogs, program: program);
         int code = game.WaitForExit(TimeSpan.FromSeconds(60));
         return (code, game.Stdout, game.Stderr);
     }

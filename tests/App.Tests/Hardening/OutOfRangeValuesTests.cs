@@ -118,6 +118,82 @@ public sealed class OutOfRangeValuesTests : IDisposable
         Assert.Empty(moved);
     }
 
+    public static TheoryData<string> ValueNames()
+    {
+        var names = new TheoryData<string>();
+        foreach (var value in Values) names.Add(value.Name);
+        return names;
+    }
+
+    /// <summary>
+    /// One rule for the game and its import: what the game plays from, it keeps in range, so its backups and exports are
+    /// saves the import takes back (a level of 101 once played on, and every backup of it was refused).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ValueNames))]
+    public void A_save_the_game_played_is_brought_into_range_and_its_backup_and_export_restore(string values)
+    {
+        var (_, keys, value) = Values.Single(v => v.Name == values);
+        using (var store = Open())
+        {
+            foreach (var (key, v) in MinuteIn.Value) Set(store, key, v);
+            foreach (var key in keys) Set(store, key.Name, value(key));
+        }
+
+        var played = Launch.Run(["--headless", "--bot", "--seconds", "2", "--data-dir", _dir, "--now", "2026-03-02T10:00:05"]);
+        Assert.Equal(GameLauncher.ExitOk, played.Code);
+        bool outOfRange = keys.Any(k => k.Check(value(k), Balance) != null);
+        if (outOfRange) Assert.Contains(played.Stderr, l => l.Contains("out of the game's range", StringComparison.Ordinal));
+
+        string export = Path.Combine(_dir, "..", Path.GetFileName(_dir) + "-export.db");
+        Assert.Equal(GameLauncher.ExitOk, Launch.Run(["--data-dir", _dir, "--export-save", export]).Code);
+        string backup = new StoreBackups(_dir, new BufferLog()).List()[0];
+        try
+        {
+            foreach (string copy in new[] { export, backup })
+            {
+                string restored = Directory.CreateTempSubdirectory("brawn-restore-").FullName;
+                try
+                {
+                    var run = Launch.Run(["--data-dir", restored, "--import-save", copy]);
+                    Assert.True(run.Code == GameLauncher.ExitOk, $"{Path.GetFileName(copy)}: {string.Join(" / ", run.Stderr)}");
+                }
+                finally { Directory.Delete(restored, recursive: true); }
+            }
+        }
+        finally { File.Delete(export); }
+    }
+
+    [Theory]
+    [InlineData("a value of 16 MB under a key the game does not know")]
+    [InlineData("17 MB of free pages")]
+    public void A_save_larger_than_an_import_takes_is_rewritten_before_play_and_its_backup_restores(string kind)
+    {
+        using (var store = Open())
+        {
+            foreach (var (key, v) in MinuteIn.Value) Set(store, key, v);
+            if (kind.StartsWith("a value", StringComparison.Ordinal)) store.SetString("junk", new string('x', (int)SaveTransfer.MaxImportBytes + 1));
+            else
+            {
+                store.SetString("junk", new string('x', 17 << 20));
+                store.Commit();
+                store.DeleteKey("junk");
+            }
+        }
+        Assert.True(new FileInfo(DbPath).Length > SaveTransfer.MaxImportBytes);
+        int money = (int)MinuteIn.Value[SaveSchema.ResourceCount(ResourceType.Money).Name];
+
+        var played = Launch.Run(["--headless", "--seconds", "1", "--data-dir", _dir, "--now", "2026-03-02T10:00:05"]);
+
+        Assert.Equal(GameLauncher.ExitOk, played.Code);
+        Assert.Contains(played.Stderr, l => l.Contains("more than a save can be", StringComparison.Ordinal));
+        Assert.Equal(money.ToString(System.Globalization.CultureInfo.InvariantCulture), SaveOnDisk.Values(DbPath)[SaveSchema.ResourceCount(ResourceType.Money).Name]);
+        Assert.Single(Directory.EnumerateFiles(_dir, "brawn.db.oversized-*"));
+        string restored = Directory.CreateTempSubdirectory("brawn-restore-").FullName;
+        try { Assert.Equal(GameLauncher.ExitOk, Launch.Run(["--data-dir", restored, "--import-save", new StoreBackups(_dir, new BufferLog()).List()[0]]).Code); }
+        finally { Directory.Delete(restored, recursive: true); }
+    }
+
     private string DbPath => Path.Combine(_dir, SqlitePreferenceStore.FileName);
 
     private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(_dir, new BufferLog()).Store;

@@ -26,6 +26,47 @@ public sealed class SaveTransferTests : IDisposable
         Launch.Hashes(dir).Where(kv => kv.Key != InstanceLock.FileName).ToDictionary();
 
     [Fact]
+    public void What_a_killed_export_or_import_left_is_removed_at_the_next_start()
+    {
+        string dir = Dir("game");
+        Play(dir);
+        // An export's copy and journal beside its target, and the note it leaves while writing them; an import's folder.
+        string partial = Path.Combine(_root, "export.db.partial"), unrelated = Path.Combine(_root, "mine.partial");
+        foreach (string file in new[] { partial, partial + "-journal", unrelated }) File.WriteAllText(file, "half");
+        int deadPid;
+        using (var gone = System.Diagnostics.Process.Start("true")!)
+        {
+            gone.WaitForExit();
+            deadPid = gone.Id;
+        }
+        File.WriteAllText(Path.Combine(dir, ExportNote.Prefix + "0123"), $"{deadPid}\n{partial}\n");
+        string staging = Path.Combine(dir, ".import-0123");
+        Directory.CreateDirectory(staging);
+        File.WriteAllBytes(Path.Combine(staging, SqlitePreferenceStore.FileName), new byte[1 << 20]);
+
+        Play(dir);
+
+        Assert.False(File.Exists(partial) || File.Exists(partial + "-journal"), "the export's half copy is still there");
+        Assert.False(Directory.Exists(staging), "the import's folder is still there");
+        Assert.Empty(Directory.EnumerateFiles(dir, ExportNote.Prefix + "*"));
+        Assert.True(File.Exists(unrelated), "a file no note named was removed");
+    }
+
+    [Fact]
+    public void A_save_last_played_by_a_later_version_says_so_in_a_line_and_plays_on()
+    {
+        string dir = Dir("game");
+        Play(dir);
+        SaveOnDisk.Write(Db(dir), "UPDATE prefs SET svalue = '99.1.0' WHERE key = 'app_version'");
+
+        var (code, _, stderr) = Launch.Run(["--headless", "--data-dir", dir, "--seconds", "0.5"]);
+
+        Assert.Equal(GameLauncher.ExitOk, code);
+        Assert.Contains("99.1.0", Assert.Single(stderr));
+        Assert.Equal($"\"{AppVersion.Current}\"", SaveOnDisk.Values(Db(dir))["app_version"]);
+    }
+
+    [Fact]
     public void An_export_is_a_whole_standalone_copy_and_leaves_the_save_as_it_was()
     {
         string game = Dir("game"), file = Dir("export.db");

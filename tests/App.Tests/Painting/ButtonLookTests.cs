@@ -51,4 +51,47 @@ public sealed class ButtonLookTests
         Assert.Equal(0f, own.Offset);
         world.Dispose();
     }
+
+    [Theory]
+    [InlineData("on it", true)]
+    [InlineData("beside it", false)]
+    [InlineData("on it, switched off", false)]
+    [InlineData("on it, under a panel", false)]
+    [InlineData("outside the window", false)]
+    public void TheRestingPointer_LightsUpOnlyAButtonAClickThereWouldPress(string where, bool lit)
+    {
+        var world = new World(new WorldOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
+        Button button = null!;
+        SceneObject cover = null!;
+        world.Build(() =>
+        {
+            var canvas = world.CreateObject("ui");
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>();
+            var b = canvas.CreateChild("button");
+            b.AddComponent<RectTransform>().Set(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(400f, 200f));
+            b.AddComponent<Image>();
+            button = b.AddComponent<Button>();
+            cover = canvas.CreateChild("panel");
+            cover.AddComponent<RectTransform>().FillParent();
+            cover.AddComponent<Image>();
+            cover.SetActive(false);
+        });
+        world.Step(0.016f);
+        var middle = new Vec2(540f, 960f);
+        world.Ui.HoverPoint = where switch
+        {
+            "beside it" => middle + new Vec2(300f, 0f),
+            "outside the window" => null,
+            _ => middle,
+        };
+        if (where == "on it, switched off") button.Interactable = false;
+        if (where == "on it, under a panel") cover.SetActive(true);
+
+        var look = UiPainter.LookOf(button.SceneObject.GetComponent<Image>()!, 1f, world.Ui.HoveredButton);
+
+        Assert.Equal(lit, look.Hovered);
+        Assert.Equal(lit, ReferenceEquals(world.Ui.HoveredButton, button));
+        world.Dispose();
+    }
 }

@@ -101,11 +101,16 @@ public sealed class SaveSwitchTests : IDisposable
     {
         using var game = new ShelfGame(_root);
         game.Play(10);
+        game.Backups.Take(game.Store, game.World.Clock.TimeExact);
         Directory.CreateDirectory(game.Documents);
         string damaged = Path.Combine(game.Documents, "brawn-damaged.db");
         File.WriteAllBytes(damaged, File.ReadAllBytes(game.SavePath).AsSpan(0, 100).ToArray());
         game.World.Step(HeadlessGame.Frame);
-        var files = Launch.Hashes(game.DataDir);
+        // The save's contents, and every file beside it by name; the backups to the byte. (The save's own file and -shm
+        // change under a background checkpoint whatever the panel does.)
+        var values = SaveOnDisk.Values(game.SavePath);
+        var names = Directory.GetFileSystemEntries(game.DataDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        var backups = Launch.Hashes(game.Backups.Directory);
         byte[] offered = File.ReadAllBytes(damaged);
 
         var listed = Assert.Single(game.Shelf.Importable());
@@ -117,9 +122,9 @@ public sealed class SaveSwitchTests : IDisposable
         Assert.False(outcome.Ok);
         Assert.Contains("brawn-damaged.db", outcome.Message);
         Assert.Contains("Nothing was changed", outcome.Message);
-        var afterFiles = Launch.Hashes(game.DataDir);
-        Assert.True(files.Count == afterFiles.Count && files.All(kv => afterFiles.GetValueOrDefault(kv.Key) == kv.Value),
-            string.Join("; ", files.Keys.Union(afterFiles.Keys).Where(k => files.GetValueOrDefault(k) != afterFiles.GetValueOrDefault(k))));
+        Assert.Equal(values, SaveOnDisk.Values(game.SavePath));
+        Assert.Equal(names, Directory.GetFileSystemEntries(game.DataDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
+        Assert.Equal(backups, Launch.Hashes(game.Backups.Directory));
         Assert.Equal(offered, File.ReadAllBytes(damaged));
     }
 

@@ -11,12 +11,13 @@ namespace Brawn.App.Tests.Window;
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
-    private const int ResourceManagerAtom = 23, StringAtom = 31, PropModeReplace = 0;
+    private const int ResourceManagerAtom = 23, StringAtom = 31, CardinalAtom = 6, PropModeReplace = 0;
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern IntPtr XDefaultRootWindow(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XSync(IntPtr display, bool discard);
+    [DllImport("libX11.so.6")] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
     [DllImport("libX11.so.6")]
     private static extern int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode, byte[] data, int count);
 
@@ -61,6 +62,15 @@ internal sealed class VirtualDisplay : IDisposable
     {
         var text = Encoding.ASCII.GetBytes($"Xft.dpi:\t{dpi}\n");
         XChangeProperty(_connection, XDefaultRootWindow(_connection), ResourceManagerAtom, StringAtom, 8, PropModeReplace, text, text.Length);
+        XSync(_connection, false);
+    }
+
+    /// <summary>What a desktop's panels leave free, as a desktop announces it (<c>_NET_WORKAREA</c> of desktop 0).</summary>
+    public void SetWorkArea(int x, int y, int width, int height)
+    {
+        // Format 32 travels as C longs on the client side.
+        var data = new long[] { x, y, width, height }.SelectMany(BitConverter.GetBytes).ToArray();
+        XChangeProperty(_connection, XDefaultRootWindow(_connection), XInternAtom(_connection, "_NET_WORKAREA", false), CardinalAtom, 32, PropModeReplace, data, 4);
         XSync(_connection, false);
     }
 

@@ -7,7 +7,11 @@ namespace Brawn.App.Tests.Window;
 /// <summary>The window comes back where the player left it, and never somewhere the player cannot reach.</summary>
 public sealed class WindowPlacementTests : IDisposable
 {
-    private static readonly MonitorArea Left = new(0, 0, 1920, 1080), Right = new(1920, 0, 1280, 1024);
+    // A desktop monitor with a 40-pixel taskbar at the bottom, and a laptop screen beside it with the same.
+    private static readonly MonitorInfo Desk = new(new(0, 0, 1920, 1080), new(0, 0, 1920, 1040));
+    private static readonly MonitorInfo Laptop = new(new(1920, 0, 1366, 768), new(1920, 0, 1366, 728));
+    private static readonly WindowFrame Frame = new(4, 32, 4, 4);
+    private static readonly WindowPlacement Default = new(690, 54, 540, 960, false);
     private readonly string _dir = Directory.CreateTempSubdirectory("brawn-placement-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -15,22 +19,40 @@ public sealed class WindowPlacementTests : IDisposable
     public static TheoryData<string, WindowPlacement, WindowPlacement> Fits => new()
     {
         { "on the first monitor", new(100, 50, 540, 960, false), new(100, 50, 540, 960, false) },
-        { "on the second monitor", new(2000, 20, 540, 960, true), new(2000, 20, 540, 960, true) },
-        { "half off the edge, still grabbable", new(1800, 100, 540, 960, false), new(1800, 100, 540, 960, false) },
-        { "off every monitor", new(5000, 4000, 540, 960, false), new(690, 60, 540, 960, false) },
-        { "top above the monitor (title bar out of reach)", new(100, -300, 540, 960, false), new(690, 60, 540, 960, false) },
-        { "larger than the monitor it is on", new(1930, 0, 1280, 2000, true), new(690, 60, 540, 960, true) },
-        { "a sliver left on the monitor", new WindowPlacement(-500, 100, 540, 960, false), new(690, 60, 540, 960, false) },
-        { "no size", new(100, 50, 0, 0, false), new(690, 60, 540, 960, false) },
+        { "on the second monitor", new(2000, 20, 300, 600, true), new(2000, 20, 300, 600, true) },
+        { "half off the edge, still grabbable", new(1800, 100, 540, 900, false), new(1800, 100, 540, 900, false) },
+        { "off every monitor", new(5000, 4000, 540, 960, false), Default },
+        { "top above the monitor (title bar out of reach)", new(100, -300, 540, 960, false), Default },
+        // 728 - 36 of frame leave 692 rows: the same shape, centred in the laptop's work area under its title bar.
+        { "taller than the work area of the monitor it is on", new(2000, 0, 540, 960, false), new(2408, 32, 389, 692, false) },
+        { "larger than the monitor it is on", new(1930, 0, 1280, 2000, true), new(2382, 32, 442, 692, true) },
+        { "a sliver left on the monitor", new WindowPlacement(-500, 100, 540, 960, false), Default },
+        { "no size", new(100, 50, 0, 0, false), Default },
     };
 
     [Theory]
     [MemberData(nameof(Fits))]
-    public void FitTo_KeepsAPlacementThePlayerCanReach_ElseCentresTheDefault(string why, WindowPlacement saved, WindowPlacement expected) =>
-        Assert.True(expected == saved.FitTo([Left, Right], 540, 960), why);
+    public void FitTo_KeepsAPlacementThePlayerCanReach_ShrinksOneTooBig_ElseCentresTheDefault(string why, WindowPlacement saved, WindowPlacement expected) =>
+        Assert.True(expected == saved.FitTo([Desk, Laptop], Frame, Default), $"{why}: {saved.FitTo([Desk, Laptop], Frame, Default)}");
+
+    [Theory]
+    [InlineData(540, 960, 1920, 1040, 540, 960)]    // fits: never enlarged
+    [InlineData(540, 960, 1366, 768, 411, 732)]      // a laptop screen
+    [InlineData(675, 1200, 1920, 1032, 560, 996)]   // 125 % on 1920 × 1080 over a 48-pixel taskbar
+    [InlineData(1080, 1920, 1280, 720, 384, 684)]   // 200 % on a small screen
+    public void ShrunkToFit_KeepsTheShape_AndTheWholeWindowInside(int width, int height, int workWidth, int workHeight, int expectedWidth, int expectedHeight)
+    {
+        var work = new MonitorArea(0, 0, workWidth, workHeight);
+        var (w, h) = WindowPlacement.ShrunkToFit(width, height, work, Frame);
+        Assert.Equal((expectedWidth, expectedHeight), (w, h));
+        Assert.InRange(w / (double)h, width / (double)height * 0.99, width / (double)height * 1.01);
+        var placed = WindowPlacement.CentredIn(work, w, h, Frame, fullscreen: false);
+        Assert.True(placed.X - Frame.Left >= 0 && placed.Y - Frame.Top >= 0, $"{placed}");
+        Assert.True(placed.X + w + Frame.Right <= workWidth && placed.Y + h + Frame.Bottom <= workHeight, $"{placed}");
+    }
 
     [Fact]
-    public void File_RoundTrips_AndAnythingUnreadableMeansNoPlacement()
+    public async Task File_RoundTrips_AndAnythingUnreadableMeansNoPlacement()
     {
         var file = new WindowPlacementFile(Path.Combine(_dir, "settings.json"));
         Assert.Null(file.Load());
@@ -42,6 +64,17 @@ public sealed class WindowPlacementTests : IDisposable
         {
             File.WriteAllText(file.Path, junk);
             Assert.Null(file.Load());
+        }
+        // A size below the window's least (a stored 1x1 opened every later launch that small) comes back at the least.
+        File.WriteAllText(file.Path, "{\"window\":{\"x\":5,\"y\":6,\"width\":1,\"height\":1,\"fullscreen\":false}}");
+        Assert.Equal(new WindowPlacement(5, 6, WindowPlacement.MinWidth, WindowPlacement.MinHeight, false), file.Load());
+        // A FIFO there is no settings file: read without blocking, it means the default placement.
+        File.Delete(file.Path);
+        if (!OperatingSystem.IsWindows() && System.Diagnostics.Process.Start("mkfifo", file.Path) is { } mkfifo)
+        {
+            mkfifo.WaitForExit();
+            Assert.Null(await Task.Run(file.Load).WaitAsync(TimeSpan.FromSeconds(10)));
+            File.Delete(file.Path);
         }
         // A settings file where a directory stands cannot be written; the failure is reported, not thrown.
         var blocked = new WindowPlacementFile(Path.Combine(_dir, "dir"));

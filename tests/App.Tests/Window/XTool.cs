@@ -29,6 +29,9 @@ internal static class XTool
             ?? throw new InvalidOperationException("xdotool found no window of this process");
     }
 
+    /// <summary>Runs xdotool to the end and returns what it printed (window ids, geometry).</summary>
+    public static string Output(params string[] args) => Run(wait: true, args);
+
     /// <summary>Starts xdotool and returns at once, so the window keeps drawing while the events go out.</summary>
     public static void Send(params string[] args) => Run(wait: false, args);
 

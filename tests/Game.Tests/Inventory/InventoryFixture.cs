@@ -41,6 +41,7 @@ internal sealed class InventoryFixture : IDisposable
     public ResourceController Money = null!;
     public InventoryManager Inventory = null!;
     public BuyPanelController Panel = null!;
+    public Label EquippedText = null!, EquipText = null!;
     public OnScreenBuyButtonController OnScreen = null!;
     public Image HealthBarPicture = null!;
     public readonly List<BuyableButton> Items = new();
@@ -133,6 +134,8 @@ internal sealed class InventoryFixture : IDisposable
         PanelBuyButton.AddListener(() => Inventory.BuyItem());
         PanelIcon = button.CreateChild("icon").AddComponent<Image>();
         PanelPrice = button.CreateChild("price").AddComponent<Label>();
+        EquipText = button.CreateChild("equip").AddComponent<Label>();
+        EquippedText = root.CreateChild("equipped").AddComponent<Label>();
         Panel = root.AddComponent<BuyPanelController>(p =>
         {
             p.itemImg = PanelIcon;
@@ -142,6 +145,8 @@ internal sealed class InventoryFixture : IDisposable
             p.normalButtonSprite = NormalLook;
             p.UnlockText = UnlockText;
             p.selectedItem = SelectedPicture;
+            p.equippedText = EquippedText;
+            p.equipText = EquipText;
         });
     }
 

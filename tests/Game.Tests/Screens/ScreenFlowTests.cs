@@ -88,6 +88,28 @@ public class ScreenFlowTests
     }
 
     [Theory]
+    [InlineData(1, "You were away 1 hour.")]
+    [InlineData(26, "You were away 1 day 2 hours.")]
+    [InlineData(7 * 24, "You were away 7 days.")]
+    [InlineData(30 * 24, "You were away 30 days.")]
+    [InlineData(45 * 24 + 3, "You were away 45 days 3 hours.\nPaid for 30 days, the most there is.")]
+    public void WelcomeBack_SaysHowLongThePlayerWasAway_AndWhenThePayStoppedAtItsLimit(int hoursAway, string said)
+    {
+        var now = new DateTime(2026, 12, 24, 10, 30, 0);
+        using var game = new Brawn.Game.Tests.Support.GameWorld();
+        game.World.LocalClock = new Brawn.Platform.ManualLocalClock(now);
+        int hour = (int)(now - new DateTime(2022, 1, 1)).TotalHours;
+        Brawn.Game.Save.SaveSchema.LastSaveHour.Set(game.World.Prefs, hour - hoursAway);
+        game.Launch();
+        game.RunFor(1.5f);
+
+        Assert.Equal(said, game.Widget("OfflineAwayText").GetComponent<Label>()!.Text);
+        var income = Brawn.Game.Progression.OfflineIncome.Instance(game.World)!;
+        int paid = (int)(Math.Min(hoursAway, Brawn.Game.Progression.OfflineIncome.MaxHoursAway) * income.offline_income_multiplier);
+        Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Widget("OfflineIncomeText").GetComponent<Label>()!.Text);
+    }
+
+    [Theory]
     [InlineData(0, "0")]
     [InlineData(2160, "2160")]   // not the label's text before it was first shown
     public void TheOfflinePanel_ShowsTheAmount_TakesTheTapsMeantForTheStageUnderIt_AndCollectClosesIt(int amount, string shown)

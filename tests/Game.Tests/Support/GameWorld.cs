@@ -11,7 +11,8 @@ internal sealed class GameWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameWorld(int seed = 1, Action<World>? registerScenes = null, FakeSocialSdk? social = null, IPreferenceStore? prefs = null)
+    public GameWorld(int seed = 1, Action<World>? registerScenes = null, FakeSocialSdk? social = null, IPreferenceStore? prefs = null,
+        int screenWidth = 540, int screenHeight = 960)
     {
         Social = social ?? new FakeSocialSdk();
         World = new World(new WorldOptions
@@ -22,6 +23,8 @@ internal sealed class GameWorld : IDisposable
             GameAnalytics = GameAnalytics,
             Social = Social,
             CloudServices = Cloud,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
         });
         (registerScenes ?? GameScenes.Register)(World);
     }

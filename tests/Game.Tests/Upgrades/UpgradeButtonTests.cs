@@ -52,13 +52,16 @@ public class UpgradeButtonTests
     }
 
     [Fact]
-    public void BuyingTheLastLevel_ShowsMax_Disabled_StoresIt_AndAnnouncesTheLengthOfThePriceTable()
+    public void BuyingTheLastLevel_ShowsMaxWithoutACoin_Disabled_StoresIt_AndAnnouncesTheLengthOfThePriceTable()
     {
         var f = new UpgradeFixture(money: 1000, costs: [5, 7]);
         f.Press(UpgradeType.AutoChop);
+        Assert.True(f.CoinShown(UpgradeType.AutoChop));
         f.Press(UpgradeType.AutoChop);
 
         Assert.Equal("MAX", f.Price(UpgradeType.AutoChop));
+        Assert.False(f.CoinShown(UpgradeType.AutoChop));
+        Assert.True(f.CoinShown(UpgradeType.Stamina));
         Assert.False(f.Enabled(UpgradeType.AutoChop));
         Assert.Equal(0.5f, f.Alpha(UpgradeType.AutoChop));
         Assert.Equal(2, f.Log.GetInt(SaveSchema.UpgradeLevel(UpgradeType.AutoChop).Name));

@@ -101,12 +101,14 @@ internal sealed class UpgradeFixture
                 obj.AddComponent<Button>();
                 var label = obj.CreateChild("price").AddComponent<Label>();
                 label.Color = new Rgba(0.2f, 0.4f, 0.6f, 1f);
+                var coin = obj.CreateChild("coin").AddComponent<Image>();
                 Buttons[type] = obj.AddComponent<UpgradeButton>(b =>
                 {
                     b.upgradeType = type;
                     b.resourceType = ResourceType.Money;
                     b.costs = costs ?? [10, 20, 30];
                     b.costText = label;
+                    b.coinIcon = coin;
                 });
             }
             Menu = menu.AddComponent<UpgradeManager>(m => { m.showOnLevelLoad = showOnLevelLoad; m.hideAtGameStart = hideAtGameStart; });
@@ -128,4 +130,5 @@ internal sealed class UpgradeFixture
     public bool Enabled(UpgradeType type) => Buttons[type].button!.Interactable;
     public string Price(UpgradeType type) => Buttons[type].costText!.Text;
     public float Alpha(UpgradeType type) => Buttons[type].costText!.Color.a;
+    public bool CoinShown(UpgradeType type) => Buttons[type].coinIcon!.SceneObject.ActiveSelf;
 }

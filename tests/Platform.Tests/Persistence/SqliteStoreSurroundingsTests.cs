@@ -146,7 +146,16 @@ public sealed class SqliteStoreSurroundingsTests : IDisposable
         "an index",
         "another table",
         "a CHECK added to the table",
+        "an extra column",
+        "a table that is not STRICT",
+        "a table without its primary key, an older row of a key first",
+        "store version 0",
     };
+
+    /// <summary>The save's rows moved into a table made by <paramref name="create"/> (named p2), in their order.</summary>
+    private static string Remade(string create, string before = "") =>
+        $"{create}; {before} INSERT INTO p2(key, kind, ivalue, fvalue, svalue) SELECT key, kind, ivalue, fvalue, svalue FROM prefs ORDER BY rowid; "
+        + "DROP TABLE prefs; ALTER TABLE p2 RENAME TO prefs";
 
     [Theory]
     [MemberData(nameof(ForeignSchema))]
@@ -164,8 +173,15 @@ public sealed class SqliteStoreSurroundingsTests : IDisposable
             "a view" => "CREATE VIEW everything AS SELECT * FROM prefs",
             "an index" => "CREATE INDEX by_kind ON prefs(kind)",
             "another table" => "CREATE TABLE notes(text TEXT); INSERT INTO notes VALUES ('hello')",
-            _ => "CREATE TABLE p2(key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, ivalue INTEGER CHECK (ivalue < 100), fvalue REAL, svalue TEXT) STRICT; "
-                + "INSERT INTO p2 SELECT * FROM prefs; DROP TABLE prefs; ALTER TABLE p2 RENAME TO prefs",
+            "a CHECK added to the table" =>
+                Remade("CREATE TABLE p2(key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, ivalue INTEGER CHECK (ivalue < 100), fvalue REAL, svalue TEXT) STRICT"),
+            "an extra column" =>
+                Remade("CREATE TABLE p2(key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, svalue TEXT, note TEXT) STRICT"),
+            "a table that is not STRICT" =>
+                Remade("CREATE TABLE p2(key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, svalue TEXT)"),
+            "a table without its primary key, an older row of a key first" =>
+                Remade("CREATE TABLE p2(key TEXT, kind INTEGER, ivalue INTEGER, fvalue REAL, svalue TEXT)", "INSERT INTO p2 VALUES ('money', 0, 3, NULL, NULL);"),
+            _ => "PRAGMA user_version = 0",
         };
         StoreDisk.Execute(DbPath, sql);
         string before = Hash(DbPath);

@@ -60,7 +60,7 @@ public sealed class StoreBackupTests : IDisposable
     }
 
     [Fact]
-    public void No_backup_is_taken_while_the_save_equals_the_newest_copy()
+    public void No_backup_is_taken_while_the_save_equals_a_kept_copy()
     {
         using var store = Open();
         store.SetInt("money", 10);
@@ -78,8 +78,28 @@ public sealed class StoreBackupTests : IDisposable
         string? second = new StoreBackups(_dir.Path, _log).Take(store);
         Assert.NotEqual(first, second);
         Assert.Equal(["money=11"], StoreDisk.Rows(second!));
-        // Writing a value back to what the newest copy holds is again a change from it, so it is a new state.
         Assert.Equal(2, backups.List().Count);
+
+        // Back to the older state (as alternating imports do): it is kept already, though not as the newest copy.
+        store.SetInt("money", 10);
+        store.Commit();
+        Assert.Equal(first, new StoreBackups(_dir.Path, _log).Take(store));
+        Assert.Equal(2, backups.List().Count);
+    }
+
+    [Fact]
+    public void Short_runs_add_their_play_time_at_their_end()
+    {
+        using var store = Open();
+        store.SetInt("n", 1);
+        store.Commit();
+        for (int run = 0; run < 10; run++)
+        {
+            var backups = new StoreBackups(_dir.Path, _log);
+            backups.TakeIfDue(store, 30);
+            backups.RecordEnd(30);
+        }
+        Assert.Equal(300, new StoreBackups(_dir.Path, _log).PlayedBefore);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Brawn.Platform.Persistence;
 using System.Globalization;
 using System.Text.Json;
 using Brawn.Game.Resources;
@@ -20,6 +21,9 @@ public static class BalanceLoader
     private static readonly string[] ItemFields = ["name", "class", "isLarge", "price", "hitPoints", "moneyReward", "xpReward", "restorationCooldown"];
     private static readonly string[] UpgradeFields = ["prices", "values"];
 
+    /// <summary>The shipped file is a few kilobytes; a balance this large is not one.</summary>
+    public const int MaxBytes = 1 << 20;
+
     /// <summary>The balance file shipped beside the game.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
@@ -30,7 +34,8 @@ public static class BalanceLoader
     {
         string file = Path.GetFileName(path);
         string json;
-        try { json = File.ReadAllText(path); }
+        // Only a regular file, read without blocking and to a bound: a FIFO given here once hung the start for ever.
+        try { json = new StreamReader(new MemoryStream(FileEntry.ReadSmallRegularFile(path, MaxBytes))).ReadToEnd(); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new BalanceException($"{file}: cannot be read: {ex.Message}", ex);
