@@ -152,11 +152,14 @@ public class BreakableObject : Component
         if (breakablePiece == null || hitParticle == null) return;
         var random = World.Random;
         int count = random.Range(3, 6);
+        // Calmer: one chip a hit. The draws stay the same, so the setting never changes what the game decides.
+        int shown = World.Settings.ReduceMotion ? 1 : count;
         var at = hitParticle.Transform.Position + Vec3.UnitY * ChipRaise;
         for (int i = 0; i < count; i++)
         {
             int spin = random.Range(1, 3);
             int sideways = random.Range(-10, 10);
+            if (i >= shown) continue;
             var chip = World.Instantiate(breakablePiece, at, Quat.Identity);
             chip.SetActive(true);
             var body = chip.GetComponent<Rigidbody>();
