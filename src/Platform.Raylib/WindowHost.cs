@@ -13,6 +13,9 @@ public static class WindowHost
     /// <summary>The longest logic step: after a stall (a drag of the window, a debugger) the game jumps, it does not race.</summary>
     public const float MaxStep = 0.1f;
 
+    /// <summary>The longest step after the first frame, which holds the start-up's last work (see the loop).</summary>
+    public const float FirstFrameMaxStep = 1f;
+
     /// <summary>Whether the game's window is multisampled.</summary>
     internal const bool GameWindowMultisampled = true;
 
@@ -141,9 +144,11 @@ public static class WindowHost
             // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens.
             if (input.FullscreenToggled) placer.ToggleFullscreen();
             // Timed here rather than by raylib, which times only the frames it draws: a minimised frame is not drawn.
-            float dt = (float)((frameStart - lastFrameStart) / (double)Stopwatch.Frequency);
+            // The first frame's time holds the renderer's set-up and first draws: it counts in full, so that start-up work
+            // falls inside the entry scene's short wait instead of lengthening it. Every later stall is cut to MaxStep.
+            float elapsed = (float)((frameStart - lastFrameStart) / (double)Stopwatch.Frequency);
             lastFrameStart = frameStart;
-            double updateMs = driver.Step(Math.Clamp(dt, 0f, MaxStep));
+            double updateMs = driver.Step(Math.Clamp(elapsed, 0f, frame == 1 ? FirstFrameMaxStep : MaxStep));
             frames.Stepped++;
 
             if (pause.ShouldDraw)
