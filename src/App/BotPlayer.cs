@@ -63,6 +63,11 @@ public sealed class BotPlayer : IBot
         if (screens?.offlineCanvas is { } offline && IsShown(offline) && FirstPressable(offline.SceneObject) is { } collect)
             return (collect, "collect offline income");
 
+        // Settings, saves or a question left open: the bot has nothing to change there and backs out, topmost first.
+        foreach (var panel in _world.FindAll<OverlayPanel>())
+            if (panel.IsOpen && panel.backButton != null && CenterIfPressable(panel.backButton.SceneObject) is { } back)
+                return (back, "close " + panel.SceneObject.Name);
+
         if (game == null || !game.isLevelActive)
             return (SurfacePoint(), "start the level");
 

@@ -241,6 +241,20 @@ public static class GameLauncher
         world.Services.Set<ISaveShelf>(new SaveShelf(world, dataDir, balance, log, backups, DocumentsFolder.ExportFolder(),
             result => Watch(result, first: false)));
 
+        // The player's settings are not progress: they live beside the window's place, never in the save.
+        var playerSettings = new PlayerSettingsFile(Path.Combine(dataDir, "settings.json"));
+        playerSettings.Load(world.Settings);
+        world.Settings.Fullscreen = options.Fullscreen;
+        bool settingsChanged = false;
+        void SaveSettings()
+        {
+            if (!settingsChanged) return;
+            settingsChanged = false;
+            if (playerSettings.Save(world.Settings) is { } failure) log.Warning($"could not keep the settings in {playerSettings.Path}: {failure}");
+        }
+        world.Settings.Changed += () => settingsChanged = true;
+        world.Settings.SaveRequested += SaveSettings;
+
         GameScenes.Register(world);
         int first = options.Scene != null ? world.Scenes.IndexOf(options.Scene) : 0;
         world.Services.Set(new ItemIcons(index => (uint)index < models.Count ? models.Get(index).Intact : null));

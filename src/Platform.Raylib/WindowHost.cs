@@ -123,6 +123,7 @@ public static class WindowHost
         var frames = new WindowFrames();
         world.Services.Set(frames);
         var driver = new FrameDriver(world, callbacks);
+        world.Settings.Fullscreen = WindowPlacer.Fullscreen;
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         int appliedFps = -1;
         var cursor = MouseCursor.Default;
@@ -141,8 +142,11 @@ public static class WindowHost
 
             input.Read(world);
             world.Ui.HoverPoint = input.PointerPosition;
-            // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens.
-            if (input.FullscreenToggled) placer.ToggleFullscreen();
+            // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens. F11 and the
+            // settings panel's switch both go through the player's setting, which always says what the window shows.
+            if (input.FullscreenToggled) world.Settings.Fullscreen = !WindowPlacer.Fullscreen;
+            if (world.Settings.Fullscreen != WindowPlacer.Fullscreen) placer.ToggleFullscreen();
+            world.Settings.Fullscreen = WindowPlacer.Fullscreen;
             // Timed here rather than by raylib, which times only the frames it draws: a minimised frame is not drawn.
             // The first frame's time holds the renderer's set-up and first draws: it counts in full, so that start-up work
             // falls inside the entry scene's short wait instead of lengthening it. Every later stall is cut to MaxStep.

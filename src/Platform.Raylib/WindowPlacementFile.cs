@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Brawn.Platform.Persistence;
 
 namespace Brawn.Platform.Raylib;
@@ -45,19 +46,14 @@ public sealed class WindowPlacementFile(string path)
     {
         try
         {
-            ReplacingFile.Write(Path, stream =>
+            SettingsJson.WriteSection(Path, "window", new JsonObject
             {
-                using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                json.WriteStartObject();
-                json.WriteStartObject("window");
-                json.WriteNumber("x", p.X);
-                json.WriteNumber("y", p.Y);
-                json.WriteNumber("width", Math.Max(WindowPlacement.MinWidth, p.Width));
-                json.WriteNumber("height", Math.Max(WindowPlacement.MinHeight, p.Height));
-                json.WriteBoolean("fullscreen", p.Fullscreen);
-                json.WriteEndObject();
-                json.WriteEndObject();
-            }, temporarySuffix: ".tmp");
+                ["x"] = p.X,
+                ["y"] = p.Y,
+                ["width"] = Math.Max(WindowPlacement.MinWidth, p.Width),
+                ["height"] = Math.Max(WindowPlacement.MinHeight, p.Height),
+                ["fullscreen"] = p.Fullscreen,
+            });
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -86,6 +86,9 @@ public sealed class World : IDisposable
     public GraphicsRegistry Graphics { get; }
     public ShaderGlobals ShaderGlobals { get; }
     public ServiceBag Services { get; } = new();
+
+    /// <summary>The player's settings that are not progress (volume, motion, full screen); the host loads and keeps them.</summary>
+    public PlayerSettings Settings { get; } = new();
     public Audio.IAudioOutput Audio { get; set; } = new Audio.SilentAudio();
 
     /// <summary>The camera the game is seen through: the first live camera flagged main.</summary>

@@ -38,7 +38,7 @@ public sealed class CameraManager : MonoSingleton<CameraManager>
 
     private void OnLevelSuccess()
     {
-        if (confetti != null && confetti.IsAlive) confetti.Play(withChildren: true);
+        if (confetti != null && confetti.IsAlive && !World.Settings.ReduceMotion) confetti.Play(withChildren: true);
     }
 
     /// <summary>One camera shake.</summary>

@@ -33,6 +33,8 @@ public sealed class ImpulseSource : Component
         ImpulseCount++;
         LastImpulseTime = World.Clock.TimeExact;
         LastVelocity = velocity;
+        // Still counted (others react to the break it marks), only not felt.
+        if (World.Settings.ReduceMotion) return;
         if (listener == null || !listener.IsAlive) listener = GetComponent<VirtualCamera>();
         listener?.AddShake(velocity, impulseDuration);
     }

@@ -75,7 +75,8 @@ public sealed class SpaceShipController : Component
 
     private void Explode()
     {
-        if (expolosion == null || !expolosion.IsAlive) return;
+        // The explosions flash across the sky: none for a player who asked for calm.
+        if (expolosion == null || !expolosion.IsAlive || World.Settings.ReduceMotion) return;
         var copy = World.Instantiate(expolosion, Transform.Position, Quat.Identity, Transform.Parent);
         // Effects do not start by themselves when copied.
         copy.GetComponent<ParticleSystem>()?.Play(withChildren: true);

@@ -20,6 +20,8 @@ public sealed class TutorialHandController : Component
 {
     public const float PulseTime = 0.5f;
     public const float PulseLowScale = 0.7f;
+    public const float CalmPulseTime = 1.2f;
+    public const float CalmPulseLowScale = 0.92f;
     public const float UpgradeButtonPopTime = 0.25f;
     public const float BagButtonPopTime = 0.5f;
 
@@ -217,8 +219,13 @@ public sealed class TutorialHandController : Component
         return true;
     }
 
-    private TweenHandle Pulse(Transform element) =>
-        World.Tweens.Scale(element, 1f, PulseTime).From(new Vec3(PulseLowScale)).SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo);
+    /// <summary>With motion reduced the hand breathes slowly and barely grows, rather than beating.</summary>
+    private TweenHandle Pulse(Transform element)
+    {
+        bool calm = World.Settings.ReduceMotion;
+        return World.Tweens.Scale(element, 1f, calm ? CalmPulseTime : PulseTime).From(new Vec3(calm ? CalmPulseLowScale : PulseLowScale))
+            .SetEase(Ease.InOutCubic).SetLoops(-1, LoopType.Yoyo);
+    }
 
     private void Pop(Transform element, float duration) =>
         World.Tweens.Scale(element, 1f, duration).From(Vec3.Zero).SetEase(Ease.InOutCubic);

@@ -44,8 +44,9 @@ public static class ScreensBuilder
         var overlay = world.CreateObject("OverlayCanvas");
         overlay.AddComponent<RectTransform>();
         overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
-        var resume = BuildPausePanel(overlay);
+        var (resume, pauseContent) = BuildPausePanel(overlay);
         var cancelQuit = BuildQuitPanel(overlay);
+        var settingsBack = SettingsBuilder.Build(overlay, menu, pauseContent);
         UiKit.Button(menu, "MainMenuQuitButton", "QUIT", Vec2.One, new Vec2(-150, -100), new Vec2(240, 120), UiKit.Danger,
             () => QuitConfirmation.Instance(world)?.Open(), fontSize: 52f);
 
@@ -82,6 +83,7 @@ public static class ScreensBuilder
             k.pauseButton = menuButton;
             k.resumeButton = resume;
             k.cancelQuitButton = cancelQuit;
+            k.AddBackButtons(settingsBack);
         });
     }
 
@@ -119,8 +121,8 @@ public static class ScreensBuilder
         return button.SceneObject.AddComponent<CanvasVisibilityController>();
     }
 
-    /// <summary>The pause menu, top to bottom: resume, the next stage, the main menu, quit. Returns its resume button.</summary>
-    private static Button BuildPausePanel(SceneObject overlay)
+    /// <summary>The pause menu, top to bottom: resume, the next stage, the main menu, quit. Returns its resume button and its content.</summary>
+    private static (Button resume, SceneObject content) BuildPausePanel(SceneObject overlay)
     {
         var world = overlay.World;
         var pause = UiKit.Panel(overlay, "PausePanel", visible: false);
@@ -139,7 +141,7 @@ public static class ScreensBuilder
             m.panel = pause;
             m.content = content.Transform;
         });
-        return resume;
+        return (resume, content);
     }
 
     /// <summary>"Quit the game?" with QUIT and CANCEL, above the pause menu. Returns its cancel button.</summary>

@@ -106,7 +106,7 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
         SaveSchema.Muted.Set(World.Prefs, muted ? 1 : 0);
         ShowMuteState();
         // Coming back on says so.
-        if (!muted) World.Audio.Play(SoundNames.Click, 0.4f);
+        if (!muted) World.Audio.Play(SoundNames.Click, 0.4f * World.Settings.EffectsVolume);
     }
 
     private void ShowMuteState()
@@ -136,6 +136,6 @@ public sealed class GameSounds : MonoSingleton<GameSounds>
     private void PlayJittered(string name, float volume, float jitter, float pitch = 1f)
     {
         float p = pitch * (1f + jitter * (float)(_jitter.NextDouble() * 2.0 - 1.0));
-        World.Audio.Play(name, volume, p);
+        World.Audio.Play(name, volume * World.Settings.EffectsVolume, p);
     }
 }

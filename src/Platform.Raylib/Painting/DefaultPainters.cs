@@ -127,6 +127,31 @@ internal static class DefaultPainters
     /// <summary>The loudspeaker crossed out in red.</summary>
     public static void SpeakerMuted(in SpritePaint p) => SpeakerIcon(p, muted: true);
 
+    /// <summary>The settings: a white cog with eight teeth, outlined in ink like the other icons.</summary>
+    public static void Gear(in SpritePaint p)
+    {
+        var b = Square(p.Box);
+        float u = b.Width;
+        var ink = Shapes.Tinted(IconInk, p.Tint);
+        var white = Shapes.Tinted(Color.White, p.Tint);
+        float edge = MathF.Max(1.5f, u * 0.06f);
+        var centre = new Vector2(b.X + u * 0.5f, b.Y + u * 0.5f);
+        void Cog(float grow, Color color)
+        {
+            // Four bars through the middle: eight teeth.
+            for (int i = 0; i < 4; i++)
+            {
+                var tooth = new Rectangle(centre.X, centre.Y, u * 0.18f + grow * 2f, u * 0.84f + grow * 2f);
+                DrawRectanglePro(tooth, new Vector2(tooth.Width / 2f, tooth.Height / 2f), i * 45f, color);
+            }
+            DrawCircleV(centre, u * 0.32f + grow, color);
+        }
+        Cog(edge, ink);
+        Cog(0f, white);
+        DrawCircleV(centre, u * 0.13f + edge, ink);
+        DrawCircleV(centre, u * 0.13f, Shapes.Tinted(Colors.ToColor(p.Sprite.Fill), p.Tint));
+    }
+
     private static void SpeakerIcon(in SpritePaint p, bool muted)
     {
         var b = Square(p.Box);

@@ -37,6 +37,7 @@ public static class SpritePainters
         ["speaker"] = DefaultPainters.Speaker,
         ["speaker muted"] = DefaultPainters.SpeakerMuted,
         ["padlock"] = DefaultPainters.Padlock,
+        ["gear"] = DefaultPainters.Gear,
         ["item locked"] = DefaultPainters.LockedItem,
     };
 }

@@ -43,6 +43,33 @@ public sealed class MixTests(ITestOutputHelper output)
         Assert.True(limited < MinusOneDb, $"the limited mix peaks at {20 * MathF.Log10(limited):0.00} dBFS");
     }
 
+    [Fact]
+    public void The_effects_volume_scales_the_mixed_output_silent_at_zero_and_unchanged_at_full()
+    {
+        float PeakAt(float volume)
+        {
+            var capture = new PlayCapture();
+            using (var game = new HeadlessGame(new MemoryPreferenceStore(), new DateTime(2027, 1, 1, 12, 0, 0), prepare: w =>
+                   {
+                       capture.Clock = w.Clock;
+                       w.Audio = capture;
+                       capture.Load(SoundBuilder.Bank);
+                       w.Settings.EffectsVolume = volume;
+                   }))
+            {
+                game.Run(20, new BotPlayer(game.World));
+            }
+            Assert.True(capture.Plays.Count > 50);
+            return Peak(capture.Render(21));
+        }
+
+        float full = PeakAt(1f), half = PeakAt(0.5f), none = PeakAt(0f);
+        output.WriteLine($"summed peak at 100 %: {full:0.000}, at 50 %: {half:0.000}, at 0 %: {none:0.000}");
+        Assert.Equal(0f, none);
+        Assert.Equal(full / 2f, half, 3);
+        Assert.True(full > 0.5f, $"a busy 20 s at full volume peaks at only {full:0.000}");
+    }
+
     public static TheoryData<string> Clips() => new(SoundBuilder.Bank.Clips.Select(c => c.Name));
 
     [Theory]

@@ -53,13 +53,15 @@ public sealed class PanelFocusTests : IDisposable
         Assert.False(World.Ui.FocusVisible);
 
         var steps = new List<string?>();
-        foreach (var (key, shift) in new[] { (K.Tab, false), (K.Tab, false), (K.Down, false), (K.Up, false), (K.Tab, true), (K.Up, false), (K.Down, false), (K.Down, false) })
+        foreach (var (key, shift) in new[] { (K.Tab, false), (K.Tab, false), (K.Down, false), (K.Up, false), (K.Tab, true), (K.Up, false), (K.Down, false), (K.Down, false), (K.Down, false) })
         {
             Press(key, shift);
             steps.Add(Focused);
         }
 
-        Assert.Equal(["ResumeButton", "NextStageButton", "MainMenuButton", "NextStageButton", "ResumeButton", "ResumeButton", "NextStageButton", "MainMenuButton"], steps);
+        // The gear sits top right, above the column of RESUME, NEXT STAGE, MAIN MENU and QUIT; nothing lies above it.
+        Assert.Equal(["PauseSettingsButton", "ResumeButton", "NextStageButton", "ResumeButton", "PauseSettingsButton", "PauseSettingsButton",
+            "ResumeButton", "NextStageButton", "MainMenuButton"], steps);
         Assert.True(World.Ui.FocusVisible);
 
         // Enter presses MAIN MENU: the menu closes and the start screen is back.
@@ -71,6 +73,7 @@ public sealed class PanelFocusTests : IDisposable
     public void A_click_moves_the_focus_and_the_keys_carry_on_from_there()
     {
         OpenPauseMenu();
+        Press(K.Tab);
         Press(K.Tab);
         Assert.Equal("ResumeButton", Focused);
 
