@@ -168,6 +168,7 @@ public static class ScreensBuilder
         {
             q.panel = group;
             q.card = card.Transform;
+            q.backButton = cancel;
         });
         return cancel;
     }
