@@ -10,9 +10,10 @@
 #   brawn-VERSION-osx-x64.zip        the same for Intel Macs
 #
 # No .NET is needed on the player's machine. The archives go to OUT_DIR (default out/release-VERSION), whose
-# path is the last line printed. Needs the .NET SDK; the Linux build also needs clang and zlib1g-dev, and the
-# zips need zip and unzip. Each archive must hold the executable and the raylib and SQLite libraries for its
-# system, built for its processor, and balance.json, and must pack to at most 16 MB; otherwise the script fails.
+# path is the last line printed. Needs the .NET SDK and python3; the Linux build also needs clang and zlib1g-dev
+# (and, for its checks, objdump and appstreamcli), and the zips need zip and unzip. Each archive must hold the
+# executable and the raylib and SQLite libraries for its system, built for its processor, and balance.json, and
+# must pack to at most 16 MB; otherwise the script fails.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -37,7 +38,9 @@ oldest_glibc=$(grep -oP 'needs glibc \K[0-9]+\.[0-9]+(?= or later)' README.md | 
 [[ -n $oldest_glibc ]] || fail "README.md names no oldest glibc (\"needs glibc X.Y or later\")"
 
 say "drawing the icon"
-dotnet run -c Release --project release/icon -- "$work/brawn.png" >&2
+dotnet run -c Release --project release/icon -- "$work" >&2
+say "writing the Windows exe's resources"
+dotnet run -c Release --project release/winres -- "$version" "$work/brawn.ico" release/windows/brawn.manifest "$work/brawn.res" >&2
 
 # One publish per system, one after another (they share the projects' intermediate folders).
 publish() {
@@ -49,7 +52,8 @@ publish() {
 # shellcheck source=release/flags.sh
 source release/flags.sh
 publish linux-x64 "${aot_flags[@]}"
-for rid in win-x64 osx-arm64 osx-x64; do
+publish win-x64 "${windows_flags[@]}" -p:BrawnWin32Resource="$work/brawn.res"
+for rid in osx-arm64 osx-x64; do
   publish "$rid" "${trimmed_flags[@]}"
 done
 
@@ -81,7 +85,10 @@ Application menu: ./install.sh puts the game there (for you alone, under ~/.loca
 takes it out. Run it again after moving this folder.
 EOF
       ;;
-    osx-*) cat <<'EOF'
+    osx-*) cat <<EOF
+Needs macOS $macos_minimum or later (the bundled raylib asks for it) on $([[ $rid == osx-arm64 ]] && echo "Apple silicon" || echo "an Intel Mac").
+EOF
+      cat <<'EOF'
 macOS blocks programs downloaded from the internet that are not signed by a registered developer. Open the game
 once, then open System Settings > Privacy & Security, scroll to Security and click Open Anyway beside the line about
 Brawn, and confirm. Or run `xattr -dr com.apple.quarantine .` in a terminal in this folder before the first start.
@@ -125,11 +132,54 @@ sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%F)/" release/linux/games
 readme linux-x64 "./brawn in this folder" > "$dir/README.txt"
 tar -C "$work/stage" -czf "$out/brawn-$version-linux-x64.tar.gz" "brawn-$version-linux-x64"
 
+# The macOS app: the program and its libraries in Contents/MacOS (where the runtime looks for them, with balance.json
+# beside the program as on the other systems), the icon in Contents/Resources, and an Info.plist whose minimum macOS
+# is the highest any bundled file asks for. No Mach-O file is changed, so each keeps the signature it came with.
+macho() { dotnet run -c Release --project release/macho -- "$@"; }
+info_plist() {
+  local minimum=$1
+  cat <<EOF
+<?xml version="1.0" encoding="UTF-8"?>
+<!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">
+<plist version="1.0">
+<dict>
+  <key>CFBundleDevelopmentRegion</key><string>en</string>
+  <key>CFBundleDisplayName</key><string>Brawn</string>
+  <key>CFBundleExecutable</key><string>brawn</string>
+  <key>CFBundleIconFile</key><string>brawn.icns</string>
+  <key>CFBundleIdentifier</key><string>games.brawn.Brawn</string>
+  <key>CFBundleInfoDictionaryVersion</key><string>6.0</string>
+  <key>CFBundleName</key><string>Brawn</string>
+  <key>CFBundlePackageType</key><string>APPL</string>
+  <key>CFBundleShortVersionString</key><string>${version%%-*}</string>
+  <key>CFBundleVersion</key><string>$version</string>
+  <key>LSApplicationCategoryType</key><string>public.app-category.casual-games</string>
+  <key>LSMinimumSystemVersion</key><string>$minimum</string>
+  <key>NSHighResolutionCapable</key><true/>
+  <key>NSHumanReadableCopyright</key><string>Copyright © 2026-$(date -u +%Y) The Brawn developers</string>
+</dict>
+</plist>
+EOF
+}
+make_app() {
+  local dir=$1 app="$1/Brawn.app" minimum
+  mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
+  mv "$dir/brawn" "$dir"/*.dylib "$dir/balance.json" "$app/Contents/MacOS/"
+  cp "$work/brawn.icns" "$app/Contents/Resources/brawn.icns"
+  minimum=$(macho minimum "$app/Contents/MacOS"/*)
+  info_plist "$minimum" > "$app/Contents/Info.plist"
+  macos_minimum=$minimum
+  printf 'APPL????' > "$app/Contents/PkgInfo"
+}
+
 for rid in win-x64 osx-arm64 osx-x64; do
   dir=$(stage "$rid")
   case $rid in
     win-*) readme "$rid" "double-click brawn.exe" > "$dir/README.txt" ;;
-    *) readme "$rid" "open a terminal in this folder and run ./brawn (or double-click brawn)" > "$dir/README.txt" ;;
+    *)
+      make_app "$dir"
+      readme "$rid" "double-click Brawn.app (the first time, see below), or ./Brawn.app/Contents/MacOS/brawn in a terminal" > "$dir/README.txt"
+      ;;
   esac
   rm -f "$out/brawn-$version-$rid.zip"
   # -y keeps links as links; -X leaves out the extra file attributes of the machine that built it.
@@ -164,21 +214,39 @@ check() {
     *.tar.gz) tar -C "$unpacked" -xzf "$archive" ;;
     *.zip) unzip -q "$archive" -d "$unpacked" ;;
   esac
-  local root="$unpacked/brawn-$version-$rid" exe raylib sqlite
+  local root="$unpacked/brawn-$version-$rid" exe raylib sqlite bin
   [[ -d $root ]] || fail "$archive: no folder brawn-$version-$rid at the top"
   case $rid in
     linux-*) exe=brawn raylib=libraylib.so sqlite=libe_sqlite3.so ;;
     win-*) exe=brawn.exe raylib=raylib.dll sqlite=e_sqlite3.dll ;;
     osx-*) exe=brawn raylib=libraylib.dylib sqlite=libe_sqlite3.dylib ;;
   esac
+  bin=$root
+  [[ $rid == osx-* ]] && bin="$root/Brawn.app/Contents/MacOS"
   local f
   for f in "$exe" "$raylib" "$sqlite"; do
-    [[ -f $root/$f ]] || fail "$archive: $f is missing"
-    built_for "$root/$f" "$rid" || fail "$archive: $f is not built for $rid"
+    [[ -f $bin/$f ]] || fail "$archive: ${bin#"$root/"}/$f is missing"
+    built_for "$bin/$f" "$rid" || fail "$archive: $f is not built for $rid"
   done
-  [[ $rid == win-* || -x $root/$exe ]] || fail "$archive: $exe is not executable"
-  [[ -s $root/balance.json ]] || fail "$archive: balance.json is missing"
-  cmp -s "$root/balance.json" src/Game.Data/scenes/balance/balance.json || fail "$archive: balance.json is not the game's"
+  [[ $rid == win-* || -x $bin/$exe ]] || fail "$archive: $exe is not executable"
+  [[ -s $bin/balance.json ]] || fail "$archive: balance.json is missing"
+  if [[ $rid == osx-* ]]; then
+    local app="$root/Brawn.app"
+    [[ $(magic "$app/Contents/Resources/brawn.icns" 4) == 69636e73 ]] || fail "$archive: Brawn.app has no brawn.icns"
+    python3 - "$app/Contents/Info.plist" "$version" <<'PY' || fail "$archive: Brawn.app's Info.plist is wrong"
+import plistlib, sys
+with open(sys.argv[1], 'rb') as f: p = plistlib.load(f)
+want = {'CFBundleIdentifier': 'games.brawn.Brawn', 'CFBundleName': 'Brawn', 'CFBundleExecutable': 'brawn',
+        'CFBundlePackageType': 'APPL', 'CFBundleVersion': sys.argv[2], 'NSHighResolutionCapable': True,
+        'CFBundleShortVersionString': sys.argv[2].split('-')[0], 'CFBundleIconFile': 'brawn.icns'}
+wrong = {k: p.get(k) for k, v in want.items() if p.get(k) != v}
+if wrong or 'LSMinimumSystemVersion' not in p: sys.exit(f'Info.plist: {wrong or "no LSMinimumSystemVersion"}')
+PY
+    # Architectures, minimum macOS against the plist, what each file loads and its rpaths, and every signature.
+    macho check "$app" "$([[ $rid == osx-arm64 ]] && echo arm64 || echo x86_64)" >&2 || fail "$archive: Brawn.app does not hold"
+    say "$rid: Brawn.app asks for macOS $(python3 -c 'import plistlib, sys; print(plistlib.load(open(sys.argv[1], "rb"))["LSMinimumSystemVersion"])' "$app/Contents/Info.plist")"
+  fi
+  cmp -s "$bin/balance.json" src/Game.Data/scenes/balance/balance.json || fail "$archive: balance.json is not the game's"
   if [[ $rid == linux-* ]]; then
     [[ $(magic "$root/brawn.png" 8) == 89504e470d0a1a0a ]] || fail "$archive: brawn.png is missing or not a PNG"
     # Width and height, big-endian, in the PNG's header chunk.

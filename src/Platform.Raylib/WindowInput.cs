@@ -1,4 +1,5 @@
 using Brawn.Platform.Input;
+using Brawn.Platform.Raylib.Win32;
 using Brawn.Platform.Raylib.X11;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -6,9 +7,9 @@ using static Raylib_cs.Raylib;
 namespace Brawn.Platform.Raylib;
 
 /// <summary>
-/// Reads the window's input once per frame and queues it into the world's touch layer and keyboard. On X11 the
-/// mouse button comes from an event listener of our own, so that no click is lost between two frames; elsewhere,
-/// or when that listener cannot be had, from raylib's once-a-frame poll.
+/// Reads the window's input once per frame and queues it into the world's touch layer and keyboard. On X11 and on
+/// Windows the mouse button comes from an event listener of our own, so that no click is lost between two frames;
+/// elsewhere, or when that listener cannot be had, from raylib's once-a-frame poll.
 /// </summary>
 internal sealed class WindowInput : IDisposable
 {
@@ -28,7 +29,7 @@ internal sealed class WindowInput : IDisposable
     private readonly PointerTracker _pointer = new();
     private readonly bool[] _keyDown = new bool[Keys.Length];
     private readonly bool[] _keyTapped = new bool[Keys.Length];
-    private XPointerListener? _listener;
+    private IPointerListener? _listener;
     private bool _enterSwallowed;
 
     /// <summary>F11 or Alt+Enter was pressed in the last <see cref="Read"/>.</summary>
@@ -40,8 +41,13 @@ internal sealed class WindowInput : IDisposable
     /// <summary>Starts the mouse listener where the window system offers one; says in the log which way the mouse is read.</summary>
     public void Attach(ILog log)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        _listener = XPointerListener.TryOpen(GetScreenWidth(), GetScreenHeight(), out var problem);
+        string problem;
+        unsafe
+        {
+            if (OperatingSystem.IsWindows()) _listener = WinPointerListener.TryOpen((nint)GetWindowHandle(), out problem);
+            else if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) _listener = XPointerListener.TryOpen(GetScreenWidth(), GetScreenHeight(), out problem);
+            else problem = "no listener on this system";
+        }
         if (_listener == null) log.Info($"mouse: polled once a frame ({problem}); a click shorter than a frame may be missed");
     }
 

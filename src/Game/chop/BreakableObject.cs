@@ -72,10 +72,13 @@ public class BreakableObject : Component
     public bool IsBroken { get; private set; }
 
     private TweenHandle spawnTween;
+    private IReadOnlyList<Collider> hull = [];
 
     protected override void Awake()
     {
         coll = GetComponent<Collider>();
+        // A large object's solid is several boxes on its own object (its platform is a child's): they go and come together.
+        hull = SceneObject.Components.OfType<Collider>().ToArray();
         if (!isLarge) SpawnGrowth();
         else
         {
@@ -191,7 +194,7 @@ public class BreakableObject : Component
         }
         World.Services.Get<SessionStats>().ObjectsBroken++;
         ChopManager.Instance(World)?.CurrentObjectBroken();
-        if (coll != null) coll.Enabled = false;
+        SetHull(false);
         if (isLarge && playerplatform != null) playerplatform.Enabled = false;
         Invoke(RestoreState, restoration_cooldown);
         return true;
@@ -234,6 +237,7 @@ public class BreakableObject : Component
     public void RestoreState()
     {
         ItemHealthBar.Instance(World)?.ResetBar();
+        SweepDebrisWhereItStands();
         SwapMeshState(0);
         var manager = ChopManager.Instance(World);
         if (isLarge)
@@ -245,9 +249,37 @@ public class BreakableObject : Component
             if (manager != null && !manager.inSpace && manager.puff != null && manager.puff.IsAlive) manager.puff.Play();
         }
         else SpawnGrowth();
-        if (coll != null) coll.Enabled = true;
+        SetHull(true);
         breakable_current_hp = breakable_max_hp;
         IsBroken = false;
+    }
+
+    /// <summary>Where the object stands once it is back: a large one risen, a small one grown.</summary>
+    protected virtual Vec3 RestedPosition => isLarge ? Transform.Position with { Y = Transform.LossyScale.Y / 2f } : Transform.Position;
+
+    private void SweepDebrisWhereItStands()
+    {
+        Vec3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var part in hull)
+        {
+            if (part is not BoxCollider box) continue;
+            lo = Vec3.Min(lo, box.Center - box.Size * 0.5f);
+            hi = Vec3.Max(hi, box.Center + box.Size * 0.5f);
+        }
+        if (lo.X > hi.X) return;
+        var scale = isLarge ? Transform.LossyScale : new Vec3(SpawnScale);
+        var at = RestedPosition;
+        // Down to the ground: what lies under a large object's footprint would be lifted onto it by the rise.
+        var min = at + lo * scale;
+        var max = at + hi * scale;
+        if (isLarge) min = min with { Y = MathF.Min(min.Y, 0f) - 1f };
+        DebrisSweeper.Sweep(World, min, max, Transform);
+    }
+
+    private void SetHull(bool on)
+    {
+        if (coll != null) coll.Enabled = on;
+        foreach (var part in hull) part.Enabled = on;
     }
 
     private void HideUnderGround() => Transform.LocalPosition = new Vec3(0f, -Transform.LossyScale.Y, 0f);

@@ -13,6 +13,8 @@ public sealed class LargeBreakableObject : BreakableObject
 
     private TweenHandle riseTween;
 
+    protected override Vec3 RestedPosition => Transform.Position with { Y = overrideValue };
+
     public override void AnimateObject()
     {
         if (scaling_up) return;

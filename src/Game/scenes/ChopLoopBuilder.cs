@@ -29,6 +29,9 @@ public static class ChopLoopBuilder
         var content = context.ContentRoot;
         var balance = Balance(world);
         world.Physics.SetLayerCollision(ItemPiece.DebrisLayer, CharacterBuilder.PlayerLayer, false);
+        // On a large object the character stands on his platform and debris on the model's boxes, each meeting only its own.
+        world.Physics.SetLayerCollision(ItemTemplates.LargeHullLayer, CharacterBuilder.PlayerLayer, false);
+        world.Physics.SetLayerCollision(ItemTemplates.PlatformLayer, ItemPiece.DebrisLayer, false);
         // Chips land on the ground and fade; letting them stack on each other costs contacts and shows nothing.
         world.Physics.SetLayerCollision(ItemPiece.DebrisLayer, ItemPiece.DebrisLayer, false);
 

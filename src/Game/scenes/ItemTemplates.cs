@@ -20,6 +20,12 @@ public static class ItemTemplates
     /// </summary>
     private const float ChipMass = 2.5f;
 
+    /// <summary>The layer of a large object's boxes: debris lands on them, the character passes (he stands on his platform).</summary>
+    public const int LargeHullLayer = 13;
+
+    /// <summary>The layer of the character's platform on a large object: only he meets it.</summary>
+    public const int PlatformLayer = 14;
+
     /// <summary>The scale a burst copy gives itself (see <see cref="BrokenPiece"/>).</summary>
     private const float BurstScale = 0.75f;
 
@@ -47,9 +53,26 @@ public static class ItemTemplates
         var foot = new Vec3(0f, top - size.Y, 0f);
 
         var root = world.CreateTemplate(entry.Key);
-        var coll = root.AddComponent<BoxCollider>();
-        coll.Center = foot + model.Center;
-        coll.Size = size;
+        if (entry.IsLarge && model.Hull.Count > 0)
+        {
+            // Boxes that follow the model, so debris rests on what is drawn; the first is the breakable's own collider.
+            // The character does not meet them: he stands on his platform, above anything of the model under him.
+            root.Layer = LargeHullLayer;
+            foreach (var box in model.Hull)
+            {
+                var part = root.AddComponent<BoxCollider>();
+                part.Center = foot + box.Center;
+                part.Size = box.Size;
+            }
+        }
+        else
+        {
+            var coll = root.AddComponent<BoxCollider>();
+            coll.Center = foot + model.Center;
+            coll.Size = size;
+        }
+        // Where the character stands on a large object: the model's top under its middle.
+        float stand = entry.IsLarge ? foot.Y + model.StandHeight : top;
 
         var holder = root.CreateChild("MeshHolder");
         holder.Transform.LocalPosition = foot;
@@ -62,7 +85,7 @@ public static class ItemTemplates
 
         var hit = root.CreateChild("HitParticle");
         // Where the fists land: the top edge that faces the character, or just before his feet on a large object.
-        hit.Transform.LocalPosition = entry.IsLarge ? new Vec3(0f, top, -0.7f) : new Vec3(0f, top, size.Z * 0.3f);
+        hit.Transform.LocalPosition = entry.IsLarge ? new Vec3(0f, stand, -0.7f) : new Vec3(0f, top, size.Z * 0.3f);
         var sparks = hit.AddComponent<ParticleSystem>();
         sparks.Burst = 14;
         sparks.Duration = 0.1f;
@@ -75,9 +98,14 @@ public static class ItemTemplates
         Collider? platform = null;
         if (entry.IsLarge)
         {
-            var box = root.CreateChild("PlayerPlatform").AddComponent<BoxCollider>();
-            box.Center = new Vec3(0f, top - 0.05f, 0f);
-            box.Size = new Vec3(MathF.Min(size.X, 1.2f), 0.1f, MathF.Min(size.Z, 1.2f));
+            // The object's whole footprint up to where he stands: its top carries him up as the object rises, and one
+            // long frame that sinks him into it still puts him out on top, the nearest way out. Debris passes it and
+            // lands on the model's own boxes.
+            var column = root.CreateChild("PlayerPlatform");
+            column.Layer = PlatformLayer;
+            var box = column.AddComponent<BoxCollider>();
+            box.Center = new Vec3(0f, (foot.Y + stand) * 0.5f, 0f);
+            box.Size = new Vec3(size.X, stand - foot.Y, size.Z);
             platform = box;
         }
 

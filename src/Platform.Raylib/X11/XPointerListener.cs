@@ -11,7 +11,7 @@ namespace Brawn.Platform.Raylib.X11;
 /// so the pointer's position is taken from here too. It never blocks: it reads only what has already arrived.
 /// Owned and used by the window's thread; <see cref="Dispose"/> must run before the window is destroyed.
 /// </remarks>
-internal sealed unsafe class XPointerListener : IDisposable
+internal sealed unsafe class XPointerListener : IPointerListener
 {
     private const int LeftButton = 1;
     private const int TreeDepth = 4;

@@ -76,6 +76,37 @@ public class ItemModelsTests
         Assert.InRange(item.ChipColors.Count, 1, 4);
     }
 
+    public static TheoryData<int> LargeItems => new(Enumerable.Range(0, ItemModels.Count).Where(i => ItemModels.Get(i).IsLarge));
+
+    /// <summary>
+    /// Debris rests on a large object's boxes: they hold every surface of the model and little else (a rocket's
+    /// bounding box is mostly air around its tip, and held a floating ring of chips there).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LargeItems))]
+    public void ALargeItemsBoxes_HoldItsModel_AndLittleAirBesides(int index)
+    {
+        var item = ItemModels.Get(index);
+        var boxes = item.Hull;
+        Assert.InRange(boxes.Count, 1, 400);
+        const float eps = 1e-3f;
+        bool Held(Vec3 v) => boxes.Any(b => Vec3.Min(v - (b.Center - b.Size * 0.5f), b.Center + b.Size * 0.5f - v) is var d && d.X > -eps && d.Y > -eps && d.Z > -eps);
+        Assert.All(item.Intact.Vertices, v => Assert.True(Held(v), $"{v} of the model is outside its boxes"));
+
+        float voxels = MathF.Pow(item.VoxelSize, 3) * item.StateVoxelCounts[0];
+        float held = boxes.Sum(b => b.Size.X * b.Size.Y * b.Size.Z);
+        Assert.InRange(held, voxels * 0.999f, voxels * 1.8f);
+        // He stands on the model's top under its middle, never above the model.
+        Assert.InRange(item.StandHeight, item.Size.Y * 0.3f, item.Size.Y + eps);
+    }
+
+    [Fact]
+    public void OnThePlane_HeStandsOnTheFuselage_BelowTheTailFin()
+    {
+        var plane = ItemModels.Get(ItemCatalogue.Standard.IndexOf("Plane"));
+        Assert.True(plane.StandHeight < plane.Size.Y - 0.5f, $"stands at {plane.StandHeight:F2} of {plane.Size.Y:F2}");
+    }
+
     [Fact]
     public void Items_AreBuiltOncePerProcess_AndIndexesOutsideTheListAreRefused()
     {

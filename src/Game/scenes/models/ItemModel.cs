@@ -18,8 +18,10 @@ public sealed class ItemModel
     private readonly ItemShapes _shapes;
 
     internal ItemModel(int index, string displayName, bool isLarge, float voxelSize, Vec3 size, ItemShapes shapes,
-        Mesh chipMesh, float chipSize, Rgba[] chipColors, ItemFragment[] fragments)
+        Mesh chipMesh, float chipSize, Rgba[] chipColors, ItemFragment[] fragments, HullBox[] hull, float standHeight)
     {
+        Hull = hull;
+        StandHeight = standHeight;
         Index = index;
         DisplayName = displayName;
         IsLarge = isLarge;
@@ -60,6 +62,15 @@ public sealed class ItemModel
     public IReadOnlyList<Rgba> ChipColors { get; }
 
     public IReadOnlyList<ItemFragment> Fragments { get; }
+
+    /// <summary>The intact model's solid as boxes (relative to its origin at the foot), for the colliders of a large object; empty for a small one.</summary>
+    public IReadOnlyList<HullBox> Hull { get; }
+
+    /// <summary>
+    /// How high above the foot the model's top is under its middle, where the character stands on a large object:
+    /// on the plane the fuselage, not the tail fin behind him. The full height for a small object.
+    /// </summary>
+    public float StandHeight { get; }
 
     public override string ToString() => DisplayName;
 }

@@ -19,6 +19,12 @@ public static class ItemModels
     private const float ChipColorShare = 0.06f;
     private const int MaxChipColors = 4;
 
+    /// <summary>Voxels per side of the cubes a large object's colliders are made of: a few dozen boxes, at most one voxel proud.</summary>
+    private const int HullCube = 2;
+
+    /// <summary>Half the width of the square under the middle where the character stands on a large object.</summary>
+    private const float StandHalfWidth = 0.6f;
+
     /// <summary>The standard catalogue's models, which every world of this process shares: they never change once built.</summary>
     public static ItemModelLibrary Shared { get; } = new();
 
@@ -82,7 +88,25 @@ public static class ItemModels
         var chipMesh = VoxelMesher.Build($"{name} chip", chip, new Vec3(chipSize * 0.5f));
 
         var extentAll = new Vec3(max.X - min.X + 1, max.Y - min.Y + 1, max.Z - min.Z + 1) * size;
-        return new ItemModel(index, name, large, size, extentAll, shapes, chipMesh, chipSize, SurfaceColors(intact, colors), fragments);
+        var hull = large
+            ? VoxelBoxes.Cover(intact, HullCube).Select(b => new HullBox(
+                (new Vec3(b.Min.X + b.Max.X, b.Min.Y + b.Max.Y, b.Min.Z + b.Max.Z) * 0.5f) * size - pivot,
+                new Vec3(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y, b.Max.Z - b.Min.Z) * size)).ToArray()
+            : [];
+        float stand = large ? StandHeightOf(intact, pivot, extentAll.Y) : extentAll.Y;
+        return new ItemModel(index, name, large, size, extentAll, shapes, chipMesh, chipSize, SurfaceColors(intact, colors), fragments, hull, stand);
+    }
+
+    /// <summary>The top of the voxels under the character's feet (a square the width of his platform round the middle).</summary>
+    private static float StandHeightOf(VoxelModel model, Vec3 pivot, float fullHeight)
+    {
+        float size = model.VoxelSize, top = float.NegativeInfinity;
+        foreach (var c in model.Cells.Keys)
+        {
+            float x = (c.X + 0.5f) * size - pivot.X, z = (c.Z + 0.5f) * size - pivot.Z;
+            if (MathF.Abs(x) <= StandHalfWidth && MathF.Abs(z) <= StandHalfWidth) top = MathF.Max(top, (c.Y + 1) * size - pivot.Y);
+        }
+        return float.IsFinite(top) ? top : fullHeight;
     }
 
     /// <summary>The colours of the visible faces, most common first, each covering at least a few percent of the surface.</summary>
