@@ -1,6 +1,7 @@
 using Brawn.Game.Flow;
 using Brawn.Game.Progression;
 using Brawn.Game.Resources;
+using Brawn.Game.Scenes;
 using Brawn.Game.Toolkit;
 using Brawn.Platform;
 using Brawn.Platform.UI;
@@ -21,6 +22,7 @@ public sealed class BotPlayer : IBot
     private double _nextTap = 0.6;
     private double _releaseAt = -1;
     private Vec2 _pressPoint;
+    private double _pausedSeconds;
 
     public BotPlayer(World world)
     {
@@ -36,7 +38,9 @@ public sealed class BotPlayer : IBot
 
     public void BeforeStep(World world, float deltaTime)
     {
-        double now = _world.Clock.TimeExact;
+        // The game clock stands still while a panel pauses the game; the bot's own rhythm goes on, as a player's hand does.
+        if (_world.GamePaused) _pausedSeconds += deltaTime;
+        double now = _world.Clock.TimeExact + _pausedSeconds;
         if (_releaseAt >= 0)
         {
             if (now < _releaseAt) return;
@@ -63,6 +67,11 @@ public sealed class BotPlayer : IBot
         if (screens?.offlineCanvas is { } offline && IsShown(offline) && FirstPressable(offline.SceneObject) is { } collect)
             return (collect, "collect offline income");
 
+        var records = _world.Services.Find<RecordScreens>();
+        if (records?.Completion is { IsOpen: true } completion && FirstPressable(completion.SceneObject) is { } onward)
+            return (onward, "continue after the completion screen");
+        if (records?.Looks is { IsOpen: true } looks)
+            return LooksChoice(looks);
         // Settings, saves or a question left open: the bot has nothing to change there and backs out, topmost first.
         foreach (var panel in _world.FindAll<OverlayPanel>())
             if (panel.IsOpen && panel.backButton != null && CenterIfPressable(panel.backButton.SceneObject) is { } back)
@@ -95,8 +104,32 @@ public sealed class BotPlayer : IBot
             return (e, "close the upgrade menu");
         if (wish is OnScreenBuyButtonController offer && offer.buyButton != null && CenterIfPressable(offer.buyButton.SceneObject) is { } b)
             return (b, "buy the next item");
+        if (wish is LookWardrobe && OnScreenBuyButtonController.Instance(_world)?.ItemImg is { } star && CenterIfPressable(star.SceneObject) is { } s)
+            return (s, "open the looks");
 
         return (SurfacePoint(), "chop");
+    }
+
+    /// <summary>The cheapest look not owned that <paramref name="money"/> buys, once looks are offered; else null.</summary>
+    private int? CheapestLook(int money)
+    {
+        var wardrobe = LookWardrobe.Instance(_world);
+        if (wardrobe is not { IsOffered: true }) return null;
+        int? best = null;
+        for (int i = 0; i < wardrobe.Looks.Count; i++)
+            if (!wardrobe.IsOwned(i) && wardrobe.Looks[i].Price <= money && (best == null || wardrobe.Looks[i].Price < wardrobe.Looks[best.Value].Price))
+                best = i;
+        return best;
+    }
+
+    /// <summary>In the looks panel: buy the cheapest look the money buys, else close it.</summary>
+    private (Vec2? point, string action) LooksChoice(LooksPanel looks)
+    {
+        int money = ResourceManager.Instance(_world)?.GetResource(ResourceType.Money)?.GetResource() ?? 0;
+        if (CheapestLook(money) is { } look && look + 1 < looks.actions.Length && CenterIfPressable(looks.actions[look + 1].SceneObject) is { } buy)
+            return (buy, "buy a look");
+        var close = looks.SceneObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "CloseButton");
+        return close != null && CenterIfPressable(close.SceneObject) is { } p ? (p, "close the looks") : (null, "wait for the looks");
     }
 
     private SceneObject? TutorialTarget(CanvasManager screens)
@@ -128,6 +161,9 @@ public sealed class BotPlayer : IBot
         var offer = OnScreenBuyButtonController.Instance(_world);
         if (offer is { isLastItem: false, buyButton: not null } && offer.buyButton.IsInteractable() && offer.money <= money && offer.money < bestPrice)
             best = offer;
+        // Past the last item the money buys looks too.
+        if (CheapestLook(money) is { } look && LookWardrobe.Instance(_world) is { } wardrobe && wardrobe.Looks[look].Price < bestPrice)
+            best = wardrobe;
         return best;
     }
 

@@ -1,3 +1,4 @@
+using Brawn.Game;
 using Brawn.Game.Save;
 using Brawn.Platform.Raylib.Painting;
 using Brawn.Game.Scenes.Models;
@@ -220,6 +221,8 @@ public static class GameLauncher
         // The stage builders take the balance from here; the open result lets the screens tell the player about a damaged save.
         world.Services.Set(balance);
         var backups = new StoreBackups(dataDir, log);
+        // A save from before the statistics takes its play time from the backups' count.
+        world.Services.Set(new EarlierPlayTime(backups.PlayedBefore));
         // The same watchers for the store a restore or import on the saves panel opens in its place.
         void Watch(StoreOpenResult result, bool first)
         {

@@ -76,6 +76,27 @@ public static class RunReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
+        if (session.CompletionShownAt is double finished) w.WriteNumber("completionShownAt", Math.Round(finished, 2));
+        else w.WriteNull("completionShownAt");
+        w.WriteStartArray("achievements");
+        foreach (var a in session.Achievements)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("second", Math.Round(a.GameSecond, 2));
+            w.WriteString("key", a.Key);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("looksBought");
+        foreach (var p in session.Looks)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("second", Math.Round(p.GameSecond, 2));
+            w.WriteString("what", p.What);
+            w.WriteNumber("price", p.Price);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteEndObject();
         w.Flush();
     }

@@ -23,4 +23,7 @@ public static class GameLimits
     public const int ItemStateMin = 0;
 
     public const int ItemStateMax = 3;
+
+    /// <summary>The stored states of an item the player has bought: in play (Equiped) or in the bag (Owned).</summary>
+    public const int ItemStateEquipped = 2, ItemStateOwned = 3;
 }

@@ -10,4 +10,15 @@ public sealed class SessionStats
     /// <summary>Chops that landed on an object, the auto chop's included.</summary>
     public long Hits { get; set; }
     public List<Purchase> Purchases { get; } = new();
+
+    public sealed record Earned(double GameSecond, string Key);
+
+    /// <summary>Achievements earned in this run, in order.</summary>
+    public List<Earned> Achievements { get; } = new();
+
+    /// <summary>The game second the completion screen showed in this run, if it did.</summary>
+    public double? CompletionShownAt { get; set; }
+
+    /// <summary>Looks bought in this run, in order.</summary>
+    public List<Purchase> Looks { get; } = new();
 }

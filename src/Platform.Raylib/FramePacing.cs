@@ -7,8 +7,8 @@ internal static class FramePacing
     public const int FallbackRefresh = 60;
 
     /// <summary>
-    /// A minimised window still steps the game: often enough that each step stays well under the longest one
-    /// (none is cut short, so no game time is lost), rarely enough to cost next to nothing.
+    /// A minimised window still steps the game, without drawing or swapping: often enough that each step stays well
+    /// under the longest one (none is cut short, so no game time is lost), rarely enough to cost next to nothing.
     /// </summary>
     public const int MinimizedFps = 20;
 

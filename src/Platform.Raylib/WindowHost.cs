@@ -127,6 +127,7 @@ public static class WindowHost
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         int appliedFps = -1;
         var cursor = MouseCursor.Default;
+        long lastFrameStart = Stopwatch.GetTimestamp();
         long frame = 0;
         double ticksPerMs = Stopwatch.Frequency / 1000.0;
         while (true)
@@ -135,7 +136,7 @@ public static class WindowHost
             if (settings.FocusRequests?.Poll() == true) BringToFront(world.Log);
             if (pause.Update(world, state.Minimized, state.Focused)) input.ReleaseAll(world);
             if (IsWindowResized()) refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-            int fps = pause.Minimized ? FramePacing.MinimizedFps : FramePacing.TargetFps(settings.Uncapped, refresh, world.App.TargetFrameRate);
+            int fps = FramePacing.TargetFps(settings.Uncapped, refresh, world.App.TargetFrameRate);
             if (fps != appliedFps) { SetTargetFPS(fps); appliedFps = fps; }
             world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
 
@@ -146,21 +147,28 @@ public static class WindowHost
             if (input.FullscreenToggled) world.Settings.Fullscreen = !WindowPlacer.Fullscreen;
             if (world.Settings.Fullscreen != WindowPlacer.Fullscreen) placer.ToggleFullscreen();
             world.Settings.Fullscreen = WindowPlacer.Fullscreen;
+            // Timed here rather than by raylib, which times only the frames it draws: a minimised frame is not drawn.
             // The first frame's time holds the renderer's set-up and first draws: it counts in full, so that start-up work
             // falls inside the entry scene's short wait instead of lengthening it. Every later stall is cut to MaxStep.
-            float elapsed = GetFrameTime();
+            float elapsed = (float)((frameStart - lastFrameStart) / (double)Stopwatch.Frequency);
+            lastFrameStart = frameStart;
             double updateMs = driver.Step(Math.Clamp(elapsed, 0f, frame == 1 ? FirstFrameMaxStep : MaxStep));
             frames.Stepped++;
 
-            // Minimised, nobody sees the frame: only the swap that paces the loop and polls the window's events.
-            BeginDrawing();
             if (pause.ShouldDraw)
             {
+                BeginDrawing();
                 renderer.Draw(world, frame);
+                EndDrawing();
                 frames.Drawn++;
             }
-            else ClearBackground(Color.Black);
-            EndDrawing();
+            else
+            {
+                // Nobody sees the frame: no drawing and no swap, only the window's events and the wait that paces the loop.
+                PollInputEvents();
+                double left = 1.0 / FramePacing.MinimizedFps - (Stopwatch.GetTimestamp() - frameStart) / (double)Stopwatch.Frequency;
+                if (left > 0) WaitTime(left);
+            }
             frame++;
             // The hand over what a click would press, as a desktop player expects of a button.
             var wanted = world.Ui.HoveredButton != null ? MouseCursor.PointingHand : MouseCursor.Default;

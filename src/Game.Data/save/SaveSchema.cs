@@ -1,5 +1,7 @@
 using System.Globalization;
+using Brawn.Game.Progression;
 using Brawn.Game.Resources;
+using Brawn.Game.Scenes;
 using Brawn.Game.Scenes.Balance;
 
 namespace Brawn.Game.Save;
@@ -58,6 +60,37 @@ public static class SaveSchema
     /// <summary>The version of the build that last wrote the save; empty for saves older than the key.</summary>
     public static readonly TextKey AppVersion = Text("app_version", "");
 
+    // Statistics, counted from version 0.3.0 on; a save older than them starts from what it can tell. Counts stop at
+    // the largest value a key holds rather than wrap.
+    /// <summary>Whole seconds the game has been played; absent in a save from before the statistics.</summary>
+    public static readonly IntKey PlaySeconds = Int("st_play_seconds", 0, 0, int.MaxValue);
+
+    /// <summary>Chops that landed, by the player's taps and keys.</summary>
+    public static readonly IntKey PlayerChops = Int("st_player_chops", 0, 0, int.MaxValue);
+
+    /// <summary>Chops that landed by the auto chop.</summary>
+    public static readonly IntKey AutoChops = Int("st_auto_chops", 0, 0, int.MaxValue);
+
+    /// <summary>Objects broken, every item together.</summary>
+    public static readonly IntKey Breaks = Int("st_breaks", 0, 0, int.MaxValue);
+
+    /// <summary>Money paid for breaks and as offline income, before any spending.</summary>
+    public static readonly IntKey MoneyEarned = Int("st_money_earned", 0, 0, int.MaxValue);
+
+    /// <summary>The part of <see cref="MoneyEarned"/> that offline income paid.</summary>
+    public static readonly IntKey OfflineMoney = Int("st_offline_money", 0, 0, int.MaxValue);
+
+    public static readonly IntKey HighestLevel = Int("st_highest_level", 0, 0, GameLimits.MaxLevel);
+
+    /// <summary>The most hours of offline income collected in one go.</summary>
+    public static readonly IntKey LongestAwayHours = Int("st_longest_away_hours", 0, 0, int.MaxValue);
+
+    /// <summary>1 once the completion screen was shown: the last item's first break shows it once.</summary>
+    public static readonly IntKey Finished = Int("st_finished", 0, 0, 1);
+
+    /// <summary>The look the character wears, an index of the look catalogue; -1 his own.</summary>
+    public static readonly IntKey EquippedLook = Int("look_equipped", -1, -1, _ => LookCatalogue.Standard.Count - 1);
+
     // Families: one key per counter, upgrade or item, each with the members a save made with a balance may hold.
     private static readonly KeyFamily<ResourceType> ResourceCounts = Family(
         _ => Enum.GetValues<ResourceType>(),
@@ -71,6 +104,45 @@ public static class SaveSchema
         balance => Enumerable.Range(0, balance.Items.Count),
         itemIndex => new IntKey("ch_" + itemIndex.ToString(CultureInfo.InvariantCulture) + "_buttonState",
             GameLimits.ItemStateMin, GameLimits.ItemStateMin, GameLimits.ItemStateMax));
+
+    private static readonly KeyFamily<int> ItemBreakCounts = Family(
+        balance => Enumerable.Range(0, balance.Items.Count),
+        itemIndex => new IntKey("st_" + itemIndex.ToString(CultureInfo.InvariantCulture) + "_breaks", 0, 0, int.MaxValue));
+
+    private static readonly KeyFamily<int> ItemFirstBreaks = Family(
+        balance => Enumerable.Range(0, balance.Items.Count),
+        itemIndex => new IntKey("st_" + itemIndex.ToString(CultureInfo.InvariantCulture) + "_first_break",
+            NeverBroken, BrokenBeforeRecords, int.MaxValue));
+
+    private static readonly KeyFamily<string> Achievements = Family(
+        balance => AchievementCatalogue.For(new ItemCatalogue(balance.Items.Select(i => i.Item)),
+            balance.Upgrades.Keys.Order().Select(t => t.ToString()).ToArray()).Entries.Select(a => a.Key),
+        key => new IntKey(key, NotEarned, NotEarned, int.MaxValue));
+
+    private static readonly KeyFamily<string> LooksOwned = Family(
+        _ => LookCatalogue.Standard.Looks.Select(l => l.Key),
+        key => new IntKey("look_" + key + "_owned", 0, 0, 1));
+
+    /// <summary>An item's first break was never seen.</summary>
+    public const int NeverBroken = -1;
+
+    /// <summary>An item of a save from before the statistics: broken then, at a time nobody kept.</summary>
+    public const int BrokenBeforeRecords = -2;
+
+    /// <summary>An achievement not earned yet; an earned one holds the play second it was earned at.</summary>
+    public const int NotEarned = -1;
+
+    /// <summary>Objects of the item at <paramref name="itemIndex"/> broken: "st_0_breaks" …</summary>
+    public static IntKey ItemBreaks(int itemIndex) => ItemBreakCounts.Key(itemIndex);
+
+    /// <summary>The play second of the item's first break, or <see cref="NeverBroken"/>, or <see cref="BrokenBeforeRecords"/>.</summary>
+    public static IntKey ItemFirstBreak(int itemIndex) => ItemFirstBreaks.Key(itemIndex);
+
+    /// <summary>The play second <paramref name="achievement"/> was earned at, or <see cref="NotEarned"/>: "ach_level_10" …</summary>
+    public static IntKey Achievement(AchievementEntry achievement) => Achievements.Key(achievement.Key);
+
+    /// <summary>1 once the look was bought: "look_red_cape_owned" …</summary>
+    public static IntKey LookOwned(LookEntry look) => LooksOwned.Key(look.Key);
 
     /// <summary>The count of one currency counter: "ch_Money_count", "ch_ChopPower_count".</summary>
     public static IntKey ResourceCount(ResourceType type) => ResourceCounts.Key(type);

@@ -34,6 +34,9 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
     /// <summary>The object in play. It may name a destroyed object between a swap and the new object's first frame.</summary>
     public BreakableObject? currentObj;
 
+    /// <summary>The catalogue index of the item last put in play; -1 before the first.</summary>
+    public int selectedIndex = -1;
+
     /// <summary>Dust played when a large object comes up out of the ground.</summary>
     public ParticleSystem? puff;
 
@@ -65,6 +68,7 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
     public void SelectObject(int index)
     {
         if (index < 0 || index >= breakableObjects.Length) return;
+        selectedIndex = index;
         if (breakableObjects[index].GetComponent<BreakableObject>() is { playsInSpace: true }) SetSpaceState();
         else SetDefaultState();
         SwapObject(breakableObjects[index]);
@@ -134,6 +138,12 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
         if (player != null) player.current_stamina_consumption = ChopStaminaCost;
     }
 
+    /// <summary>
+    /// Raised when a broken object's reward is paid (the coins set off, before the experience), with the catalogue
+    /// index of the item in play and the money it paid. The statistics count breaks and earnings from it.
+    /// </summary>
+    public event Action<int, int>? ObjectBrokenEvent;
+
     public void CurrentObjectBroken()
     {
         if (currentObj == null || !currentObj.IsAlive) return;
@@ -170,6 +180,7 @@ public sealed class ChopManager : MonoSingleton<ChopManager>
         if (currentObj == null || !currentObj.IsAlive) return;
         if (ResourceManager.Instance(World)?.GetResource(ResourceType.Money) is { } money)
             PayInCoins(money, currentObj.money_reward, currentObj.Transform.Position);
+        ObjectBrokenEvent?.Invoke(selectedIndex, currentObj.money_reward);
         XPManager.Instance(World)?.SetXPValues(currentObj.xp_reward);
         YieldPlayerAttacks();
         // A new player's first break leads on to the upgrade button.

@@ -14,16 +14,19 @@ public static class DebrisSweeper
 {
     public const float FadeSeconds = 0.2f;
 
+    /// <summary>How far a piece's model reaches past its collider: a fragment's collider is 70 % of its model, and it may lie turned.</summary>
+    private const float ModelReach = 1.5f;
+
     /// <summary>
-    /// Sweeps every piece whose middle lies in the box from <paramref name="min"/> to <paramref name="max"/> (world space),
-    /// except those of <paramref name="owner"/>'s own models; returns how many.
+    /// Sweeps every piece whose model reaches into the box from <paramref name="min"/> to <paramref name="max"/> (world
+    /// space), except those of <paramref name="owner"/>'s own models; returns how many.
     /// </summary>
     public static int Sweep(World world, Vec3 min, Vec3 max, Transform owner)
     {
         int swept = 0;
         foreach (var chip in world.FindAll<ItemPiece>())
         {
-            if (!Inside(chip.Transform.Position, min, max)) continue;
+            if (!Reaches(chip.SceneObject, min, max)) continue;
             chip.readyToDestroy = false;
             FadeOut(chip.SceneObject);
             swept++;
@@ -34,7 +37,7 @@ public static class DebrisSweeper
             if (!burst.Enabled || Within(burst.Transform, owner)) continue;
             foreach (var fragment in burst.Transform.Children.ToArray())
             {
-                if (fragment.SceneObject.GetComponent<VeltoMaterialOverrider>() == null || !Inside(fragment.Position, min, max)) continue;
+                if (fragment.SceneObject.GetComponent<VeltoMaterialOverrider>() == null || !Reaches(fragment.SceneObject, min, max)) continue;
                 FadeOut(fragment.SceneObject);
                 swept++;
             }
@@ -48,8 +51,14 @@ public static class DebrisSweeper
         return false;
     }
 
-    private static bool Inside(Vec3 p, Vec3 min, Vec3 max) =>
-        p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y && p.Z >= min.Z && p.Z <= max.Z;
+    private static bool Reaches(SceneObject piece, Vec3 min, Vec3 max)
+    {
+        var box = piece.GetComponent<BoxCollider>();
+        var reach = box == null ? Vec3.Zero : Vec3.Abs(box.Size * piece.Transform.LossyScale) * (0.5f * ModelReach);
+        var p = piece.Transform.Position;
+        return p.X + reach.X > min.X && p.X - reach.X < max.X && p.Y + reach.Y > min.Y && p.Y - reach.Y < max.Y
+               && p.Z + reach.Z > min.Z && p.Z - reach.Z < max.Z;
+    }
 
     private static void FadeOut(SceneObject piece)
     {

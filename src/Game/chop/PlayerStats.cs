@@ -13,6 +13,12 @@ public sealed class PlayerStats : MonoSingleton<PlayerStats>
     /// <summary>Stamina cost of one manual chop; the chop manager sets it whenever an object starts.</summary>
     public float current_stamina_consumption;
 
+    /// <summary>
+    /// Raised after a chop's damage reached the object in play (true for the auto chop), before the health bar and
+    /// the floating number show it. The statistics count chops from it.
+    /// </summary>
+    public event Action<bool>? ChopLandedEvent;
+
     protected override void Start()
     {
         pop_up_canvas = GetComponentInChildren<PopUpCanvasController>(includeInactive: true);
@@ -28,6 +34,7 @@ public sealed class PlayerStats : MonoSingleton<PlayerStats>
 
         if (!isAuto) StaminaController.Instance(World)?.ChangeStamina(-current_stamina_consumption);
         target.TakeDamage(current_chop_power);
+        ChopLandedEvent?.Invoke(isAuto);
         // After the damage: the bar shows what this chop left, so the first chop moves it and the breaking one empties it.
         ItemHealthBar.Instance(World)?.AnimateBar(current_chop_power);
         if (pop_up_canvas != null && pop_up_canvas.IsAlive) pop_up_canvas.PopTheTextUp((int)current_chop_power);

@@ -94,6 +94,12 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
         current_fl_time = WholeHours(currentTime);
     }
 
+    /// <summary>
+    /// Raised once per launch when offline income is paid (its coins set off, the welcome-back panel shown), with the
+    /// amount and the whole hours away it paid for. The statistics listen.
+    /// </summary>
+    public event Action<int, long>? IncomePaidEvent;
+
     private void AddMoney()
     {
         paid = true;
@@ -103,6 +109,7 @@ public sealed class OfflineIncome : MonoSingleton<OfflineIncome>
         if (amount >= 1)
         {
             StartRoutine(MoneyRoutine(amount));
+            IncomePaidEvent?.Invoke(amount, hoursAway);
             ShowOfflinePanel(amount, hoursAway);
         }
         Logger.Log("Added " + amount.ToString(CultureInfo.InvariantCulture) + "amounts of money");

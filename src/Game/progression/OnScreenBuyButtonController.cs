@@ -29,6 +29,9 @@ public sealed class OnScreenBuyButtonController : MonoSingleton<OnScreenBuyButto
 
     public Sprite? deathStar;
 
+    /// <summary>Once every item is unlocked, tapping the star opens the looks for sale.</summary>
+    private Button? starButton;
+
     /// <summary>The sliding group, with a fading canvas controller of its own.</summary>
     public SceneObject? button;
 
@@ -81,6 +84,12 @@ public sealed class OnScreenBuyButtonController : MonoSingleton<OnScreenBuyButto
             buyButton.Interactable = false;
             buyButton.SceneObject.SetActive(false);
         }
+        // The star takes taps from now on: it is the way to the looks.
+        if (starButton != null && ItemImg != null)
+        {
+            ItemImg.RaycastTarget = true;
+            starButton.Interactable = true;
+        }
         // The purchase that unlocked the last item spends money right after this; the look must outlast that.
         isLastItem = true;
         if (!checkFlag)
@@ -88,6 +97,16 @@ public sealed class OnScreenBuyButtonController : MonoSingleton<OnScreenBuyButto
             checkFlag = true;
             ShowBuyableButton();
         }
+    }
+
+    /// <summary>Makes the star of <see cref="SetLastItem"/> a button that runs <paramref name="open"/>.</summary>
+    public void SetStarAction(Action open)
+    {
+        if (ItemImg == null) return;
+        starButton = ItemImg.SceneObject.GetComponent<Button>() ?? ItemImg.SceneObject.AddComponent<Button>();
+        starButton.AddListener(open);
+        starButton.Interactable = isLastItem;
+        ItemImg.RaycastTarget = isLastItem;
     }
 
     /// <summary>The money changed; both counts are ignored.</summary>

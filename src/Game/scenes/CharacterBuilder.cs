@@ -1,4 +1,6 @@
 using Brawn.Game.Chop;
+using Brawn.Game.Progression;
+using Brawn.Game.Save;
 using Brawn.Game.Scenes.Character;
 using Brawn.Platform;
 using Brawn.Platform.Physics;
@@ -44,12 +46,15 @@ public static class CharacterBuilder
 
         var cloth = BodyModelBuilder.ClothMaterial();
         var face = BodyModelBuilder.FaceMaterial();
-        var standard = BodyModelBuilder.Build(root, Physique.Default, cloth, face);
+        // Sculpted in the look he wears, so a stage opens with it on; the dresser follows later changes.
+        int worn = WornLook(parent.World);
+        var outfit = Outfit.Of(worn >= 0 ? LookCatalogue.Standard[worn] : null);
+        var standard = BodyModelBuilder.Build(root, Physique.Default, cloth, face, outfit);
         var controller = CharacterAnimations.Create();
         standard.Animator.Controller = controller;
         animationControl.anim = standard.Animator;
 
-        var muscle = BodyModelBuilder.Build(root, Physique.Muscle, cloth, face);
+        var muscle = BodyModelBuilder.Build(root, Physique.Muscle, cloth, face, outfit);
         // The same state machine, with its own playback.
         muscle.Animator.Controller = controller.CloneFor(muscle.Animator);
         muscle.Root.AddComponent<MuscleTakeover>(m =>
@@ -68,6 +73,12 @@ public static class CharacterBuilder
         var sweat = BuildSweat(root, standard, muscle);
         BuildPopUpCanvas(root);
         SetLayer(root, PlayerLayer);
+        root.AddComponent<CharacterDresser>(d =>
+        {
+            d.standard = standard;
+            d.muscle = muscle;
+            d.dressedIn = worn;
+        });
         return new CharacterRig(root, stats, standard, muscle, sweat, hand);
     }
 
@@ -125,6 +136,14 @@ public static class CharacterBuilder
             pose.Transform.LocalPosition = new Vec3(x, y, 0f);
             popUp.poses.Add(pose.Transform);
         }
+    }
+
+    /// <summary>The stored look, if it is one the save owns; else -1, his own clothes.</summary>
+    private static int WornLook(World world)
+    {
+        int worn = SaveSchema.EquippedLook.Get(world.Prefs);
+        var looks = LookCatalogue.Standard;
+        return worn >= 0 && worn < looks.Count && SaveSchema.LookOwned(looks[worn]).Get(world.Prefs) == 1 ? worn : -1;
     }
 
     private static void SetLayer(SceneObject obj, int layer)

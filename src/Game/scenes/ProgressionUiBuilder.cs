@@ -143,6 +143,7 @@ public static class ProgressionUiBuilder
         group.AddComponent<CanvasVisibilityController>(c => c.startHidden = true);
 
         var controller = panel.AddComponent<OnScreenBuyButtonController>();
+        context.Offer = controller;
         var buttonObj = UiKit.FullScreen(group, "OnScreenBuyButton");
         var card = buttonObj.AddComponent<Image>();
         card.Sprite = new Sprite("offer card", SpriteShape.RoundedRect, 0.25f) { Fill = UiKit.Accent, Border = UiKit.Ink, BorderWidth = 8f };

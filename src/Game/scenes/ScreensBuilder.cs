@@ -45,6 +45,7 @@ public static class ScreensBuilder
         overlay.AddComponent<RectTransform>();
         overlay.AddComponent<Canvas>().SortOrder = OverlaySortOrder;
         var (resume, pauseContent) = BuildPausePanel(overlay);
+        context.PauseMenuContent = pauseContent;
         var cancelQuit = BuildQuitPanel(overlay);
         var settingsBack = SettingsBuilder.Build(overlay, menu, pauseContent);
         UiKit.Button(menu, "MainMenuQuitButton", "QUIT", Vec2.One, new Vec2(-150, -100), new Vec2(240, 120), UiKit.Danger,
@@ -167,6 +168,7 @@ public static class ScreensBuilder
         {
             q.panel = group;
             q.card = card.Transform;
+            q.backButton = cancel;
         });
         return cancel;
     }

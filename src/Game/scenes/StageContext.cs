@@ -1,4 +1,5 @@
 using Brawn.Game.Flow;
+using Brawn.Game.Progression;
 using Brawn.Platform;
 using Brawn.Platform.Rendering;
 using Brawn.Platform.UI;
@@ -43,6 +44,15 @@ public sealed class StageContext
 
     /// <summary>The character's parts that its condition drives, once the chop loop step has built him.</summary>
     public Brawn.Game.Scenes.Character.CharacterRig? Character { get; set; }
+
+    /// <summary>The records' panels and the completion screen, once their step has run.</summary>
+    public RecordScreens? Records { get; set; }
+
+    /// <summary>The pause menu's buttons, for steps that add one.</summary>
+    public SceneObject? PauseMenuContent { get; set; }
+
+    /// <summary>The on-screen offer of the next item.</summary>
+    public OnScreenBuyButtonController? Offer { get; set; }
 
     /// <summary>The screen canvas manager, made by the screens step.</summary>
     public CanvasManager Screens

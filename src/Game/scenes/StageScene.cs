@@ -17,6 +17,7 @@ public static class StageScene
         ProgressionUiBuilder.Build,
         SoundBuilder.Build,
         NoticeBuilder.Build,
+        RecordsBuilder.Build,
     };
 
     public static StageContext Build(World world, int stage)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Brawn.Game;
 using Brawn.Game.Progression;
 using Brawn.Game.Resources;
 using Brawn.Game.Save;
@@ -24,6 +25,10 @@ public sealed class EarlierSaveTests : IDisposable
     private static readonly string[] NotInTheSave =
         [SaveSchema.RandomizeStages.Name, SaveSchema.Muted.Name, SaveSchema.ResourceCount(ResourceType.ChopPower).Name, SaveSchema.AppVersion.Name];
 
+    /// <summary>The records came after the fixture's build: statistics, achievements and looks.</summary>
+    private static bool IsRecord(string key) => key.StartsWith("st_", StringComparison.Ordinal)
+        || key.StartsWith("ach_", StringComparison.Ordinal) || key.StartsWith("look_", StringComparison.Ordinal);
+
     private static readonly BalanceData Balance = BalanceLoader.LoadDefault();
     private readonly string _dir = Directory.CreateTempSubdirectory("brawn-earlier-").FullName;
 
@@ -47,7 +52,7 @@ public sealed class EarlierSaveTests : IDisposable
             Assert.Null(key.Check(value, Balance));
             Assert.Equal(value, key.ReadBoxed(store));
         }
-        var absent = SaveSchema.All(Balance).Select(k => k.Name).Except(expected.Keys).Order(StringComparer.Ordinal);
+        var absent = SaveSchema.All(Balance).Select(k => k.Name).Except(expected.Keys).Where(k => !IsRecord(k)).Order(StringComparer.Ordinal);
         Assert.Equal(NotInTheSave.Order(StringComparer.Ordinal), absent);
     }
 
@@ -79,7 +84,16 @@ public sealed class EarlierSaveTests : IDisposable
         }
         var saved = SaveOnDisk.Values(DbPath);
         Assert.Equal(expected.Select(kv => $"{kv.Key}={SaveTracer.FormatValue(kv.Value)}").Order(StringComparer.Ordinal),
-            saved.Select(kv => $"{kv.Key}={kv.Value}").Order(StringComparer.Ordinal));
+            saved.Where(kv => !IsRecord(kv.Key)).Select(kv => $"{kv.Key}={kv.Value}").Order(StringComparer.Ordinal));
+
+        // The records start from what the save tells: its level, and its unlocked items broken at a time nobody kept.
+        Assert.Equal(Int(SaveSchema.Level).ToString(CultureInfo.InvariantCulture), saved[SaveSchema.HighestLevel.Name]);
+        for (int i = 0; i < Balance.Items.Count; i++)
+        {
+            bool unlocked = Int(SaveSchema.ItemState(i)) is GameLimits.ItemStateEquipped or GameLimits.ItemStateOwned;
+            Assert.Equal(unlocked ? SaveSchema.BrokenBeforeRecords.ToString(CultureInfo.InvariantCulture) : null,
+                saved.GetValueOrDefault(SaveSchema.ItemFirstBreak(i).Name));
+        }
     }
 
     /// <summary>The fixture's values, boxed as the store gives them (int, float, string).</summary>

@@ -112,8 +112,9 @@ public sealed class OutOfRangeValuesTests : IDisposable
             Assert.Equal(0, game.World.ExceptionCount);
         }
         var reloaded = SaveOnDisk.Values(DbPath);
+        // Nothing but the play time, which counts the two seconds of that run.
         var moved = played.Keys.Union(reloaded.Keys).Order(StringComparer.Ordinal)
-            .Where(k => played.GetValueOrDefault(k) != reloaded.GetValueOrDefault(k))
+            .Where(k => k != SaveSchema.PlaySeconds.Name && played.GetValueOrDefault(k) != reloaded.GetValueOrDefault(k))
             .Select(k => $"{k}: {played.GetValueOrDefault(k) ?? "absent"} -> {reloaded.GetValueOrDefault(k) ?? "absent"}");
         Assert.Empty(moved);
     }

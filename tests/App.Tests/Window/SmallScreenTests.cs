@@ -18,15 +18,18 @@ public sealed class SmallScreenTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
-    [InlineData(1366, 768, 0, 0, false)]
-    [InlineData(1280, 720, 0, 0, false)]
+    [InlineData(1366, 768, 0, 0, false, 96)]
+    [InlineData(1280, 720, 0, 0, false, 96)]
     // A desktop with a 40-pixel panel at the bottom, as it tells windows through the root window.
-    [InlineData(1366, 768, 728, 0, false)]
+    [InlineData(1366, 768, 728, 0, false, 96)]
     // And one with a panel at the top as well.
-    [InlineData(1366, 768, 700, 32, false)]
+    [InlineData(1366, 768, 700, 32, false, 96)]
     // The window as it was last closed on a taller screen.
-    [InlineData(1366, 768, 728, 0, true)]
-    public void The_whole_window_and_the_upgrade_button_lie_inside_the_work_area(int width, int height, int workHeight, int workTop, bool remembered)
+    [InlineData(1366, 768, 728, 0, true, 96)]
+    // The common laptop: 1920 x 1080 at 125 % and 150 %, a 48-pixel panel below (the default grows to 675 x 1200, 810 x 1440).
+    [InlineData(1920, 1080, 1032, 0, false, 120)]
+    [InlineData(1920, 1080, 1032, 0, false, 144)]
+    public void The_whole_window_and_the_upgrade_button_lie_inside_the_work_area(int width, int height, int workHeight, int workTop, bool remembered, int dpi)
     {
         if (!DisplayRequirement.Met(output)) return;
         using var display = VirtualDisplay.Start(width, height);
@@ -38,6 +41,7 @@ public sealed class SmallScreenTests(ITestOutputHelper output) : IDisposable
         }
         var work = workHeight > 0 ? (X: 0, Y: workTop, W: width, H: workHeight) : (X: 0, Y: 0, W: width, H: height);
         if (workHeight > 0) display.SetWorkArea(work.X, work.Y, work.W, work.H);
+        display.SetDpi(dpi);
 
         string data = Path.Combine(_dir, "data"), shot = Path.Combine(_dir, "shot.png");
         if (remembered)

@@ -2,6 +2,7 @@ using System.Reflection;
 using Brawn.Game.Progression;
 using Brawn.Game.Resources;
 using Brawn.Game.Save;
+using Brawn.Game.Scenes;
 using Brawn.Game.Scenes.Balance;
 
 namespace Brawn.Game.Tests.Save;
@@ -91,8 +92,9 @@ public class SaveSchemaTests
         foreach (var family in typeof(SaveSchema).GetMethods(Public).Where(m => typeof(SaveKey).IsAssignableFrom(m.ReturnType) && m.Name != nameof(SaveSchema.Find)))
         {
             var parameter = family.GetParameters().Single().ParameterType;
-            IEnumerable<object> members = parameter == typeof(int)
-                ? Enumerable.Range(0, Balance.Items.Count).Cast<object>()
+            IEnumerable<object> members = parameter == typeof(int) ? Enumerable.Range(0, Balance.Items.Count).Cast<object>()
+                : parameter == typeof(AchievementEntry) ? AchievementCatalogue.For(ItemCatalogue.Standard, Enum.GetNames<UpgradeType>()).Entries
+                : parameter == typeof(LookEntry) ? LookCatalogue.Standard.Looks
                 : Enum.GetValues(parameter).Cast<object>();
             foreach (object member in members) yield return (SaveKey)family.Invoke(null, [member])!;
         }

@@ -19,4 +19,13 @@ internal sealed class BodyModel
     public required SceneObject AngryFace { get; init; }
     public required Transform Head { get; init; }
     public required SceneObject RightFist { get; init; }
+    public required Physique Physique { get; init; }
+
+    /// <summary>Each joint's object and its rest position in model space.</summary>
+    public required IReadOnlyDictionary<string, (SceneObject Obj, Vec3 At)> Joints { get; init; }
+
+    /// <summary>The renderer of each joint's layer, so a new outfit can be sculpted onto them.</summary>
+    public required Dictionary<(string Joint, PartLayer Layer), MeshRenderer> Parts { get; init; }
+
+    public required Material ClothMaterial { get; init; }
 }

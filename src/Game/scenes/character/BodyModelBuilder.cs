@@ -16,7 +16,9 @@ internal static class BodyModelBuilder
     public static readonly Rgba OutlineColor = Rgba.Hex("#1F2433");
     public const float OutlineThickness = 0.012f;
 
-    public static BodyModel Build(SceneObject parent, Physique look, Material cloth, Material face)
+    public static BodyModel Build(SceneObject parent, Physique look, Material cloth, Material face) => Build(parent, look, cloth, face, Outfit.Own);
+
+    public static BodyModel Build(SceneObject parent, Physique look, Material cloth, Material face, Outfit outfit)
     {
         var model = parent.CreateChild(look.Name);
         model.Transform.LocalPosition = new Vec3(0f, -CharacterBuilder.FeetBelowRoot, 0f);
@@ -35,7 +37,8 @@ internal static class BodyModelBuilder
         var bodySkin = new List<MeshRenderer>();
         var armSkin = new List<MeshRenderer>();
         var skinned = new List<SkinnedMeshRenderer>();
-        var parts = BodyPlan.Parts(look).GroupBy(p => (p.Joint, p.Layer));
+        var byPart = new Dictionary<(string Joint, PartLayer Layer), MeshRenderer>();
+        var parts = BodyPlan.Parts(look, outfit).GroupBy(p => (p.Joint, p.Layer));
         foreach (var group in parts)
         {
             var (jointObj, at) = joints[group.Key.Joint];
@@ -47,6 +50,7 @@ internal static class BodyModelBuilder
                 _ => ("cloth", cloth, null),
             };
             var renderer = Part(jointObj, at, $"{group.Key.Joint} {suffix}", sculpt, material, look.Grows && sculpt.HasBulk);
+            byPart[group.Key] = renderer;
             list?.Add(renderer);
             if (renderer is SkinnedMeshRenderer s) skinned.Add(s);
             // One soft shadow under the feet and hips reads better than a pile of them, one per part.
@@ -74,7 +78,40 @@ internal static class BodyModelBuilder
             AngryFace = angryFace,
             Head = head.Transform,
             RightFist = joints[CharacterAnimations.Fist + "R"].Obj,
+            Physique = look,
+            Joints = joints.ToDictionary(j => j.Key, j => j.Value),
+            Parts = byPart,
+            ClothMaterial = cloth,
         };
+    }
+
+    /// <summary>
+    /// Sculpts the body's parts again in <paramref name="outfit"/>: every part gets a new mesh, a part the outfit
+    /// adds (a cape) a renderer of its own, and a part it drops is switched off. The skin keeps its materials.
+    /// </summary>
+    public static void Dress(BodyModel model, Outfit outfit)
+    {
+        var look = model.Physique;
+        var wanted = BodyPlan.Parts(look, outfit).GroupBy(p => (p.Joint, p.Layer)).ToDictionary(g => g.Key, g => g.ToList());
+        foreach (var (key, renderer) in model.Parts)
+            if (!wanted.ContainsKey(key) && renderer.IsAlive) renderer.SceneObject.SetActive(false);
+        foreach (var (key, blobs) in wanted)
+        {
+            var sculpt = new Sculpt().AddRange(blobs.Select(p => look.Bake(p.Blob)));
+            if (model.Parts.TryGetValue(key, out var renderer))
+            {
+                if (!renderer.IsAlive) continue;
+                renderer.Mesh = sculpt.Build(renderer.SceneObject.Name);
+                renderer.SceneObject.SetActive(true);
+                continue;
+            }
+            // Only clothes come and go with a look; the skin's parts are the same in every outfit.
+            var (jointObj, at) = model.Joints[key.Joint];
+            var added = Part(jointObj, at, $"{key.Joint} cloth", sculpt, model.ClothMaterial, grows: false);
+            added.CastShadows = false;
+            added.SceneObject.Layer = model.Root.Layer;
+            model.Parts[key] = added;
+        }
     }
 
     /// <summary>The skin's toon material, already at rest: nothing reddens until the stamina says so.</summary>

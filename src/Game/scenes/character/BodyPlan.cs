@@ -21,9 +21,13 @@ internal static class BodyPlan
     public static readonly Blob Skull = new(new Vec3(0f, 1.775f, 0f), new Vec3(0.135f, 0.15f, 0.148f), default) { Roundness = 2.3f };
     public static readonly Blob Jaw = new(new Vec3(0f, 1.695f, 0.025f), new Vec3(0.118f, 0.075f, 0.115f), default) { Roundness = 2.8f, Shade = 0.25f };
 
-    public static IEnumerable<(string Joint, PartLayer Layer, Blob Blob)> Parts(Physique look)
+    public static IEnumerable<(string Joint, PartLayer Layer, Blob Blob)> Parts(Physique look) => Parts(look, Outfit.Own);
+
+    /// <summary>The lumps of <paramref name="look"/> dressed in <paramref name="outfit"/>.</summary>
+    public static IEnumerable<(string Joint, PartLayer Layer, Blob Blob)> Parts(Physique look, Outfit outfit)
     {
-        var skin = look.Skin;
+        var skin = outfit.SkinOf(look);
+        Rgba shorts = outfit.Shorts, band = outfit.Band, wrist = outfit.Wrist;
         var light = Tone(skin, 1.05f);
         const PartLayer body = PartLayer.BodySkin, arm = PartLayer.ArmSkin, cloth = PartLayer.Cloth;
         string spine = CharacterAnimations.Spine, head = CharacterAnimations.Head, hips = CharacterAnimations.Hips;
@@ -59,15 +63,30 @@ internal static class BodyPlan
                      { Roundness = 2.8f, Shade = 0.3f, Shift = new Vec3(0.004f, 0f, 0.008f) }))
                 yield return (spine, body, b);
 
+        // A look's cape: from the back of the shoulders to the knees, clear of the arms' swing.
+        if (outfit.Cape is Rgba cape)
+        {
+            // Wider than his back at the hem, so it shows either side of him from the front.
+            yield return (spine, cloth, new Blob(new Vec3(0f, 1.02f, -0.23f), new Vec3(0.4f, 0.52f, 0.03f), cape)
+                { Roundness = 3.2f, Taper = -0.3f, Shade = 0.35f, Rotation = Turn(10f, 0f, 0f) });
+            yield return (spine, cloth, new Blob(new Vec3(0f, 1.5f, -0.17f), new Vec3(0.31f, 0.055f, 0.08f), cape)
+                { Roundness = 3f, Shade = 0.1f });
+            // The ties over the shoulders, with a gold clasp on each.
+            foreach (var b in Pair(new Blob(new Vec3(0.17f, 1.53f, 0.02f), new Vec3(0.05f, 0.03f, 0.16f), cape) { Roundness = 2.6f, Shade = 0.1f }))
+                yield return (spine, cloth, b);
+            foreach (var b in Pair(new Blob(new Vec3(0.17f, 1.5f, 0.15f), new Vec3(0.035f, 0.035f, 0.02f), Gold) { Shade = 0.2f }))
+                yield return (spine, cloth, b);
+        }
+
         // Shorts with a red waistband, and on the champion the gold belt plate.
-        yield return (hips, cloth, new Blob(new Vec3(0f, 0.9f, -0.005f), new Vec3(0.225f, 0.125f, 0.16f), Shorts)
+        yield return (hips, cloth, new Blob(new Vec3(0f, 0.9f, -0.005f), new Vec3(0.225f, 0.125f, 0.16f), shorts)
             { Roundness = 3f, Grow = new Vec3(0.04f, 0f, 0.05f) });
-        yield return (hips, cloth, new Blob(new Vec3(0f, 0.995f, 0f), new Vec3(0.228f, 0.04f, 0.162f), Band)
+        yield return (hips, cloth, new Blob(new Vec3(0f, 0.995f, 0f), new Vec3(0.228f, 0.04f, 0.162f), band)
             { Roundness = 3.5f, Shade = 0.1f, Grow = new Vec3(0.05f, 0f, 0.06f) });
         if (look.ChampionBelt)
         {
             yield return (hips, cloth, new Blob(new Vec3(0f, 1f, 0.165f), new Vec3(0.095f, 0.065f, 0.025f), Gold) { Roundness = 3f, Shade = 0.25f });
-            yield return (hips, cloth, new Blob(new Vec3(0f, 1f, 0.19f), new Vec3(0.03f, 0.03f, 0.012f), Band) { Shade = 0f });
+            yield return (hips, cloth, new Blob(new Vec3(0f, 1f, 0.19f), new Vec3(0.03f, 0.03f, 0.012f), band) { Shade = 0f });
         }
 
         foreach (var (side, sign) in Skeleton.Sides)
@@ -80,7 +99,7 @@ internal static class BodyPlan
         IEnumerable<(int, PartLayer, Blob)> Leg()
         {
             float x = Skeleton.LegX;
-            yield return (0, cloth, new Blob(new Vec3(x - 0.005f, 0.7f, 0.01f), new Vec3(0.122f, 0.19f, 0.132f), Shorts)
+            yield return (0, cloth, new Blob(new Vec3(x - 0.005f, 0.7f, 0.01f), new Vec3(0.122f, 0.19f, 0.132f), shorts)
                 { Roundness = 2.6f, Taper = -0.04f, Shade = 0.2f });
             yield return (0, body, new Blob(new Vec3(x, 0.5f, 0.015f), new Vec3(0.078f, 0.075f, 0.08f), skin));
             yield return (1, body, new Blob(new Vec3(x, 0.29f, 0f), new Vec3(0.075f, 0.2f, 0.08f), skin)
@@ -89,7 +108,7 @@ internal static class BodyPlan
                 { Grow = new Vec3(0.2f, 0.1f, 0.25f) });
             yield return (2, cloth, new Blob(new Vec3(x, 0.032f, 0.045f), new Vec3(0.094f, 0.034f, 0.168f), Sole) { Roundness = 3.2f, Shade = 0.08f });
             yield return (2, cloth, new Blob(new Vec3(x, 0.085f, 0.03f), new Vec3(0.086f, 0.066f, 0.137f), ShoeUpper) { Roundness = 2.5f, Shade = 0.1f });
-            yield return (2, cloth, new Blob(new Vec3(x, 0.14f, -0.02f), new Vec3(0.072f, 0.032f, 0.072f), Band) { Roundness = 3f, Shade = 0.1f });
+            yield return (2, cloth, new Blob(new Vec3(x, 0.14f, -0.02f), new Vec3(0.072f, 0.032f, 0.072f), band) { Roundness = 3f, Shade = 0.1f });
         }
 
         // Head: skull, jaw, nose and ears; hair under a headband whose knot tails hang at the back.
@@ -99,8 +118,8 @@ internal static class BodyPlan
         foreach (var b in Pair(new Blob(new Vec3(0.133f, 1.755f, -0.005f), new Vec3(0.022f, 0.038f, 0.03f), skin) { Shade = 0.3f }))
             yield return (head, body, b);
         yield return (head, cloth, new Blob(new Vec3(0f, 1.865f, -0.02f), new Vec3(0.145f, 0.08f, 0.155f), Hair) { Roundness = 2.4f, Shade = 0.2f });
-        yield return (head, cloth, new Blob(new Vec3(0f, 1.826f, 0f), new Vec3(0.147f, 0.027f, 0.158f), Band) { Roundness = 4f, Shade = 0.1f });
-        foreach (var b in Pair(new Blob(new Vec3(0.04f, 1.77f, -0.165f), new Vec3(0.024f, 0.055f, 0.012f), Band)
+        yield return (head, cloth, new Blob(new Vec3(0f, 1.826f, 0f), new Vec3(0.147f, 0.027f, 0.158f), band) { Roundness = 4f, Shade = 0.1f });
+        foreach (var b in Pair(new Blob(new Vec3(0.04f, 1.77f, -0.165f), new Vec3(0.024f, 0.055f, 0.012f), band)
                  { Rotation = Turn(25f, 0f, -30f), Shade = 0.15f }))
             yield return (head, cloth, b);
 
@@ -129,7 +148,7 @@ internal static class BodyPlan
                 { Taper = 0.3f, Grow = new Vec3(0.35f, 0.05f, 0.35f) });
             yield return (1, arm, new Blob(new Vec3(ex + 0.02f, 1.05f, 0.03f), new Vec3(0.06f, 0.08f, 0.055f), light)
                 { Grow = new Vec3(0.4f, 0.2f, 0.4f), Shift = new Vec3(0.005f, 0f, 0.005f) });
-            yield return (1, cloth, new Blob(new Vec3(ex, 0.865f, 0f), new Vec3(0.076f, 0.036f, 0.074f), Band)
+            yield return (1, cloth, new Blob(new Vec3(ex, 0.865f, 0f), new Vec3(0.076f, 0.036f, 0.074f), wrist)
                 { Roundness = 3.5f, Shade = 0.1f, Grow = new Vec3(0.3f, 0f, 0.3f) });
             // The fist, thumb wrapped in front.
             yield return (2, arm, new Blob(new Vec3(fx, 0.765f, 0.015f), new Vec3(0.082f, 0.078f, 0.088f), light)
