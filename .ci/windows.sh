@@ -148,7 +148,7 @@ game=$!
 game_window >/dev/null
 sleep 12
 "$wine" taskkill /f /im brawn.exe >/dev/null 2>&1 || fail "taskkill /f could not end the game"
-wait "$game" || true
+wait "$game" 2>/dev/null || true
 money=$(saved "$data/brawn.db" ch_Money_count) || fail "after the kill: $money"
 [[ -n $money ]] || fail "the killed game's save holds no money"
 say "killed mid-play under Wine: the save passes SQLite's integrity check and holds money $money"

@@ -38,4 +38,6 @@ for area in "0 0 1920 1080" "0 0 1920 1032"; do
   fi
   [[ $(identify -format '%wx%h' "$work/shot-$ah.png" 2>/dev/null || echo "${w}x${h}") == "${w}x${h}" ]] || { echo "FAIL the screenshot is not the window's size"; fail=1; }
 done
+# The settings and saves panels, used with clicks and keys, in a Wine of their own.
+"$(dirname "$0")/panels.sh" "$1" || fail=1
 exit $fail

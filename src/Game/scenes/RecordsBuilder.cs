@@ -73,6 +73,22 @@ public static class RecordsBuilder
         return (group, card);
     }
 
+    /// <summary>The panel's component on its group, with its card and a close button that Esc presses too.</summary>
+    private static T Attach<T>(CanvasGroup group, SceneObject card, Action<T> configure) where T : OverlayPanel, new() =>
+        Attach(group, card, "CLOSE", configure);
+
+    private static T Attach<T>(CanvasGroup group, SceneObject card, string closeText, Action<T> configure) where T : OverlayPanel, new()
+    {
+        var close = CloseButton<T>(card, closeText);
+        return group.SceneObject.AddComponent<T>(p =>
+        {
+            p.panel = group;
+            p.card = card.Transform;
+            p.backButton = close;
+            configure(p);
+        });
+    }
+
     /// <summary>The card's close button, which Esc presses too.</summary>
     private static Button CloseButton<T>(SceneObject card, string text = "CLOSE") where T : OverlayPanel =>
         UiKit.Button(card, "CloseButton", text, new Vec2(0.5f, 0f), new Vec2(0f, 100f), new Vec2(460f, 130f), UiKit.Calm,
@@ -115,17 +131,12 @@ public static class RecordsBuilder
             breaks[i] = Text(card, "Broken" + i, "0", 34f, BrokenColumn, y, BrokenWidth, TextAlign.Right);
             firsts[i] = Text(card, "First" + i, StatisticsPanel.NotYet, 34f, FirstColumn, y, FirstWidth, TextAlign.Right);
         }
-        var close = CloseButton<StatisticsPanel>(card);
-        var panel = group.SceneObject.AddComponent<StatisticsPanel>(p =>
+        return Attach<StatisticsPanel>(group, card, p =>
         {
-            p.panel = group;
-            p.card = card.Transform;
-            p.backButton = close;
             p.totals = totals;
             p.itemBreaks = breaks;
             p.itemFirsts = firsts;
         });
-        return panel;
     }
 
     private static AchievementsPanel BuildAchievements(SceneObject canvas, AchievementCatalogue catalogue)
@@ -154,18 +165,13 @@ public static class RecordsBuilder
             titles[i] = PlateText(plate, "Title", 28f, 17f);
             details[i] = PlateText(plate, "Detail", 22f, -20f);
         }
-        var close = CloseButton<AchievementsPanel>(card);
-        var panel = group.SceneObject.AddComponent<AchievementsPanel>(p =>
+        return Attach<AchievementsPanel>(group, card, p =>
         {
-            p.panel = group;
-            p.card = card.Transform;
-            p.backButton = close;
             p.titles = titles;
             p.details = details;
             p.stars = stars;
             p.count = count;
         });
-        return panel;
     }
 
     /// <summary>Room for an achievement's title and detail beside its star.</summary>
@@ -220,17 +226,12 @@ public static class RecordsBuilder
             captions[row] = caption;
             coins[row] = coin;
         }
-        var close = CloseButton<LooksPanel>(card);
-        var panel = group.SceneObject.AddComponent<LooksPanel>(p =>
+        return Attach<LooksPanel>(group, card, p =>
         {
-            p.panel = group;
-            p.card = card.Transform;
-            p.backButton = close;
             p.actions = actions;
             p.captions = captions;
             p.coins = coins;
         });
-        return panel;
     }
 
     private static LooksPanel? LooksPanelOf(SceneObject card) => card.Parent?.GetComponent<LooksPanel>();
@@ -248,18 +249,13 @@ public static class RecordsBuilder
             values[i] = Text(card, "Value" + i, "0", 56f, 200f, y, 500f, TextAlign.Right);
         }
         Text(card, "LooksNote", "New looks for your hero: tap the star.", 36f, 0f, -790f, 940f, TextAlign.Center, UiKit.Accent);
-        var onward = CloseButton<CompletionScreen>(card, "CONTINUE");
-        var panel = group.SceneObject.AddComponent<CompletionScreen>(p =>
+        return Attach<CompletionScreen>(group, card, "CONTINUE", p =>
         {
-            p.panel = group;
-            p.card = card.Transform;
-            p.backButton = onward;
             p.timeText = values[0];
             p.chopsText = values[1];
             p.moneyText = values[2];
             p.achievementsText = values[3];
         });
-        return panel;
     }
 
     private static void BuildToast(SceneObject canvas)

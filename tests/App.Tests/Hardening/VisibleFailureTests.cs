@@ -61,19 +61,27 @@ public sealed class VisibleFailureTests(ITestOutputHelper output) : IDisposable
         string blocked = Path.Combine(_dir, "not-a-folder"), empty = Path.Combine(_dir, "empty-bin");
         File.WriteAllText(blocked, "");
         Directory.CreateDirectory(empty);
+        // A screen of its own: the window tests' windows, on the shared display, would take the click.
+        using var display = Window.VirtualDisplay.Start(1280, 1024);
+        if (display == null)
+        {
+            Assert.NotEqual("true", Environment.GetEnvironmentVariable("CI"));
+            output.WriteLine("skipped: Xvfb is not installed");
+            return;
+        }
         // No notify-send anywhere on its PATH.
-        using var game = GameProcess.Start(["--data-dir", blocked], environment: new Dictionary<string, string?> { ["PATH"] = empty, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
-            dialogs: true);
+        using var game = GameProcess.Start(["--data-dir", blocked],
+            environment: new Dictionary<string, string?> { ["PATH"] = empty, ["LIBGL_ALWAYS_SOFTWARE"] = "1", ["DISPLAY"] = display.Name }, dialogs: true);
 
         var found = System.Diagnostics.Stopwatch.StartNew();
         string window = "";
         while (window.Length == 0 && found.Elapsed < TimeSpan.FromSeconds(30))
         {
-            window = Window.XTool.Output("search", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim();
+            window = Window.XTool.Output(display.Name, "search", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Trim();
             if (window.Length == 0) Thread.Sleep(200);
         }
         Assert.True(window.Length > 0, $"no window showed the failure; stderr: {string.Join(" | ", game.Stderr)}");
-        var geometry = Window.XTool.Output("getwindowgeometry", "--shell", window).Split('\n').Select(l => l.Split('=')).Where(kv => kv.Length == 2)
+        var geometry = Window.XTool.Output(display.Name, "getwindowgeometry", "--shell", window).Split('\n').Select(l => l.Split('=')).Where(kv => kv.Length == 2)
             .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
         output.WriteLine($"the window: {geometry["WIDTH"]}x{geometry["HEIGHT"]}");
         Assert.False(game.HasExited, "the failure went by before the player could read it");
@@ -81,7 +89,7 @@ public sealed class VisibleFailureTests(ITestOutputHelper output) : IDisposable
         // OK sits at the bottom right; pressed and released a moment apart, as a hand would.
         string x = (geometry["WIDTH"] - 84).ToString(System.Globalization.CultureInfo.InvariantCulture);
         string y = (geometry["HEIGHT"] - 44).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Window.XTool.Output("mousemove", "--window", window, x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        Window.XTool.Output(display.Name, "mousemove", "--window", window, x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
 
         Assert.Equal(GameLauncher.ExitUnusableData, game.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Contains("it is a file, not a folder", Assert.Single(game.Stderr));

@@ -24,20 +24,21 @@ internal static class XTool
     /// <summary>This process's game window, as the X server knows it.</summary>
     public static string OwnWindow()
     {
-        var lines = Run(wait: true, "search", "--pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var lines = Run(wait: true, ["search", "--pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         return lines.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault()
             ?? throw new InvalidOperationException("xdotool found no window of this process");
     }
 
-    /// <summary>Runs xdotool to the end and returns what it printed (window ids, geometry).</summary>
-    public static string Output(params string[] args) => Run(wait: true, args);
+    /// <summary>Runs xdotool to the end on <paramref name="display"/> (null: this process's) and returns what it printed.</summary>
+    public static string Output(string? display, params string[] args) => Run(wait: true, args, display);
 
     /// <summary>Starts xdotool and returns at once, so the window keeps drawing while the events go out.</summary>
     public static void Send(params string[] args) => Run(wait: false, args);
 
-    private static string Run(bool wait, params string[] args)
+    private static string Run(bool wait, string[] args, string? display = null)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = wait, UseShellExecute = false };
+        if (display != null) info.Environment["DISPLAY"] = display;
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start");
         if (!wait) return "";

@@ -9,12 +9,17 @@ namespace Brawn.Game.Tests.Pieces;
 /// <summary>Where the debris of the real stage comes to rest: on what is drawn, and never inside an object that comes back.</summary>
 public sealed class DebrisOnStageTests
 {
-    private static GameWorld Stage()
+    /// <summary>A level in play with the item of this key in play, risen or grown.</summary>
+    private static (GameWorld game, ChopManager chop, int index) StageWith(string key)
     {
         var game = new GameWorld().Launch();
         game.Manager.StartGame();
         game.Step();
-        return game;
+        int index = ItemCatalogue.Standard.IndexOf(key);
+        var chop = ChopManager.Instance(game.World)!;
+        chop.SelectObject(index);
+        game.RunFor(3f);
+        return (game, chop, index);
     }
 
     private static IEnumerable<Vec3> ModelPoints(BreakableObject item, ItemModel model)
@@ -30,11 +35,8 @@ public sealed class DebrisOnStageTests
     [InlineData("House")]
     public void ChipsAtRestOnALargeObject_LieOnItsModel_NotInTheAirBesideIt(string key)
     {
-        using var game = Stage();
-        int index = ItemCatalogue.Standard.IndexOf(key);
-        var chop = ChopManager.Instance(game.World)!;
-        chop.SelectObject(index);
-        game.RunFor(3f);
+        var (game, chop, index) = StageWith(key);
+        using var _ = game;
         for (int i = 0; i < 30; i++)
         {
             game.TapScreenCenter();
@@ -59,11 +61,8 @@ public sealed class DebrisOnStageTests
     [InlineData("Car")]
     public void AnObjectThatComesBack_HasNoDebrisOnOrInIt(string key)
     {
-        using var game = Stage();
-        int index = ItemCatalogue.Standard.IndexOf(key);
-        var chop = ChopManager.Instance(game.World)!;
-        chop.SelectObject(index);
-        game.RunFor(3f);
+        var (game, chop, index) = StageWith(key);
+        using var _ = game;
         var item = chop.currentObj!;
         item.TakeDamage(item.breakable_current_hp);
         Assert.True(item.IsBroken);
