@@ -97,6 +97,9 @@ internal sealed class GameProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>The exit code if the game ends within <paramref name="wait"/>, else null with the game left running.</summary>
+    public int? WaitForExitOrNull(TimeSpan wait) => _process.WaitForExit(wait) ? WaitForExit(TimeSpan.Zero) : null;
+
     private void OnLine(string? line)
     {
         if (line == null) return;

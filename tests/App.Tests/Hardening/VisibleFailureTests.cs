@@ -81,17 +81,27 @@ public sealed class VisibleFailureTests(ITestOutputHelper output) : IDisposable
             if (window.Length == 0) Thread.Sleep(200);
         }
         Assert.True(window.Length > 0, $"no window showed the failure; stderr: {string.Join(" | ", game.Stderr)}");
-        var geometry = Window.XTool.Output(display.Name, "getwindowgeometry", "--shell", window).Split('\n').Select(l => l.Split('=')).Where(kv => kv.Length == 2)
-            .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
-        output.WriteLine($"the window: {geometry["WIDTH"]}x{geometry["HEIGHT"]}");
         Assert.False(game.HasExited, "the failure went by before the player could read it");
 
-        // OK sits at the bottom right; pressed and released a moment apart, as a hand would.
-        string x = (geometry["WIDTH"] - 84).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string y = (geometry["HEIGHT"] - 44).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Window.XTool.Output(display.Name, "mousemove", "--window", window, x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+        // The window first maps at a guessed height and is then sized to its text, which moves OK; on a loaded machine
+        // the search can catch it before that. So OK is pressed where the window's size of the moment puts it, until the
+        // game ends: a press that landed before the resize misses and changes nothing.
+        int? code = null;
+        var clicking = System.Diagnostics.Stopwatch.StartNew();
+        while (code == null && clicking.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            var geometry = Window.XTool.Output(display.Name, "getwindowgeometry", "--shell", window).Split('\n').Select(l => l.Split('=')).Where(kv => kv.Length == 2)
+                .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], System.Globalization.CultureInfo.InvariantCulture));
+            if (!geometry.ContainsKey("HEIGHT")) break; // gone: the last press closed it
+            output.WriteLine($"the window: {geometry["WIDTH"]}x{geometry["HEIGHT"]}");
+            // OK sits at the bottom right; pressed and released a moment apart, as a hand would.
+            string x = (geometry["WIDTH"] - 84).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string y = (geometry["HEIGHT"] - 44).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Window.XTool.Output(display.Name, "mousemove", "--window", window, x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
+            code = game.WaitForExitOrNull(TimeSpan.FromSeconds(3));
+        }
 
-        Assert.Equal(GameLauncher.ExitUnusableData, game.WaitForExit(TimeSpan.FromSeconds(20)));
+        Assert.Equal(GameLauncher.ExitUnusableData, code ?? game.WaitForExit(TimeSpan.FromSeconds(20)));
         Assert.Contains("it is a file, not a folder", Assert.Single(game.Stderr));
     }
 
