@@ -18,7 +18,7 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(ILog log)
     {
         _scene = new SceneRenderer(log);
-        _ui = new UiPainter(log);
+        _ui = new UiPainter(log, _scene.Shaders);
     }
 
     public void Draw(World world, long frame)

@@ -93,11 +93,15 @@ public sealed class XPController : MonoSingleton<XPController>
         if (atLevel > CurrentLevel) SaveSchema.Requirement.Set(World.Prefs, required);
     }
 
+    public const string MaxText = "MAX";
+
     /// <summary>Shows the present level and the one the bar leads to. Does not change <see cref="level"/>.</summary>
     public void LevelUp(int newLevel)
     {
         if (current_level != null) current_level.Text = "Lvl " + newLevel.ToString(CultureInfo.InvariantCulture);
-        if (next_level != null) next_level.Text = "Lvl " + (newLevel + 1).ToString(CultureInfo.InvariantCulture);
+        // The last level leads nowhere: "MAX" where a level past it would stand.
+        if (next_level != null)
+            next_level.Text = newLevel >= GameLimits.MaxLevel ? MaxText : "Lvl " + (newLevel + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     public void SetValues(float requiredValue) => required_experience = requiredValue;

@@ -42,6 +42,9 @@ internal sealed class SceneRenderer : IDisposable
 
     internal MeshCache Meshes => _meshes;
 
+    /// <summary>The window's programs, shared with whatever else draws the scene's look (the item icons).</summary>
+    internal ShaderLibrary Shaders => _shaders;
+
     /// <summary>Whether the window's GL draws on the CPU (decides how edges are smoothed).</summary>
     public bool SoftwareGl { get; }
 

@@ -30,13 +30,19 @@ internal sealed class ItemIconCache : IDisposable
     private static readonly Vector4 Ink = new(0.07f, 0.06f, 0.1f, 1f);
 
     private readonly SceneTarget _target = new();
-    private ShaderProgram? _toon, _outlineProgram;
-    private OutlinePass _outlines = new(null);
-    private bool _programsTried;
+    private readonly ShaderProgram? _toon;
+    private readonly OutlinePass _outlines;
     private ItemIcons? _source;
     private Camera3D _rlCamera = new() { Position = new Vector3(0, 0, -1), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
 
-    public ItemIconCache(ILog log) { _log = log; }
+    /// <param name="shaders">The scene's programs: the icons draw with its toon look and its outline pass, not copies of
+    /// their own (each compiled program costs start-up time and, on a software renderer, megabytes).</param>
+    public ItemIconCache(ILog log, ShaderLibrary shaders)
+    {
+        _log = log;
+        _toon = shaders.For(Brawn.Platform.Rendering.Shader.Find(BuiltinShaders.Toon));
+        _outlines = new OutlinePass(shaders.Pass(ShaderLibrary.OutlineName));
+    }
 
     /// <summary>The icon of item <paramref name="index"/> as large as fits in the box, sitting on a soft shadow.</summary>
     public void Draw(int index, Rectangle box, Color tint, long frame)
@@ -84,7 +90,7 @@ internal sealed class ItemIconCache : IDisposable
             _log.Warning($"window: no model for item icon {index}: {ex.Message}");
             return null;
         }
-        if (mesh == null || mesh.Indices.Length < 3 || !LoadPrograms()) return null;
+        if (mesh == null || mesh.Indices.Length < 3 || !ProgramsReady) return null;
 
         if (!_target.Ensure(Pixels, Pixels)) return null;
         var rt = LoadRenderTexture(Pixels, Pixels);
@@ -173,15 +179,7 @@ internal sealed class ItemIconCache : IDisposable
         return (view, proj, eye, half, footY, footWidth);
     }
 
-    private bool LoadPrograms()
-    {
-        if (_programsTried) return _toon != null && _outlines.Available;
-        _programsTried = true;
-        _toon = ShaderProgram.Load("item icon", "toon.vs.glsl", "toon.fs.glsl", _log);
-        _outlineProgram = ShaderProgram.Load("item icon outline", "screen.vs.glsl", "outline.fs.glsl", _log);
-        _outlines = new OutlinePass(_outlineProgram);
-        return _toon != null && _outlines.Available;
-    }
+    private bool ProgramsReady => _toon != null && _toon.Outlined && _outlines.Available;
 
     /// <summary>No model to show: a rounded plate with a question mark's dot and hook, in the sprite's tint.</summary>
     private static void Placeholder(Rectangle square, Color tint)
@@ -203,8 +201,6 @@ internal sealed class ItemIconCache : IDisposable
     public void Dispose()
     {
         Clear();
-        _toon?.Dispose();
-        _outlineProgram?.Dispose();
         _target.Dispose();
     }
 }

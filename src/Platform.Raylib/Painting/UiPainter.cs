@@ -1,3 +1,4 @@
+using Brawn.Platform.Raylib.Drawing;
 using System.Numerics;
 using Brawn.Platform.UI;
 using Raylib_cs;
@@ -24,10 +25,10 @@ internal sealed class UiPainter : IDisposable
     private readonly ItemIconCache _icons;
     private readonly List<Graphic> _graphics = new();
 
-    public UiPainter(ILog log)
+    public UiPainter(ILog log, ShaderLibrary shaders)
     {
         _text = new TextRenderer(log);
-        _icons = new ItemIconCache(log);
+        _icons = new ItemIconCache(log, shaders);
     }
 
     public void Draw(World world, long frame)

@@ -56,7 +56,9 @@ float slope(float ahead, float behind, bool aheadDrawn, bool behindDrawn, float 
     if (!aheadDrawn) return behindDrawn ? behind : 0.0;
     if (!behindDrawn) return ahead;
     float gentler = abs(ahead) < abs(behind) ? ahead : behind;
-    bool sliver = abs(gentler) > 3.0 * footprintAt(here) && abs(ahead - behind) > 0.5 * max(abs(ahead), abs(behind));
+    // Only a sliver when the two sides slope opposite ways (a strip standing out of, or sunk into, what is around
+    // it): a crease where both keep going the same way, as near the rim of a rounded or faceted model, is one surface.
+    bool sliver = (ahead > 0.0) != (behind > 0.0) && abs(gentler) > 3.0 * footprintAt(here) && abs(ahead - behind) > 0.5 * max(abs(ahead), abs(behind));
     return sliver ? 0.0 : gentler;
 }
 

@@ -35,6 +35,11 @@ public sealed class SaveSwitchTests : IDisposable
         foreach (var (key, value) in backup)
             Assert.True(value == now[key], $"{key}: the backup held {value}, the save now {now[key]} (before the restore {later.GetValueOrDefault(key)})");
         Assert.Equal(0, game.World.ExceptionCount);
+        // The reloaded stage says what happened, and where the save it replaced went.
+        var notice = game.World.FindFirst<Brawn.Game.Flow.SaveNotice>()!;
+        Assert.Equal(1f, notice.group!.Alpha);
+        Assert.StartsWith("Restored the save of ", notice.label!.Text);
+        Assert.Contains("restore-000001-", notice.label.Text);
 
         // And the game goes on: the bot keeps breaking objects on the restored save, which earns experience.
         game.Play(20);

@@ -98,6 +98,8 @@ public class ExperienceTests
         f.RunFor(3f);
         Assert.Equal(100, f.Level);
         Assert.Single(f.LabelChanges);
+        // No level 101 to lead to.
+        Assert.Equal("Lvl 100 / MAX", f.Labels);
         float bar = f.Fill.FillAmount, xp = f.Bar.current_experience;
 
         f.Reward(1000);
