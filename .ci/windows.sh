@@ -6,8 +6,9 @@
 # Checks the exe's resources (icon sizes, version information, manifest), then plays it: --version; a headless bot
 # minute; a window clicked ten times by xdotool (at least nine hits) with a screenshot; a close request (WM_CLOSE, as
 # Windows sends when the player closes the window) ending with exit 0 and the save holding what the report says; a
-# kill mid-play leaving a save SQLite calls intact; the data folder in %APPDATA%\Brawn. Last, the ten-minute
-# same-seed bot game against the Linux build's. Wine's own folder is a temporary one, made afresh.
+# kill mid-play leaving a save SQLite calls intact; the data folder in %APPDATA%\Brawn; the ten-minute
+# same-seed bot game against the Linux build's; last, the window at 125 % inside the work area and the settings and
+# saves panels by clicks and keys (tests/wine/window-fits.sh). Wine's own folder is a temporary one, made afresh.
 set -euo pipefail
 (($# == 3)) || { echo "usage: .ci/windows.sh RELEASE_DIR VERSION LINUX_BINARY" >&2; exit 2; }
 release_dir=$1 version=$2 linux_binary=$3
@@ -162,3 +163,9 @@ if ! diff <(jq -S "$fields" "$work/same-linux.json") <(jq -S "$fields" "$work/sa
   fail "the Windows build played another game than the Linux build with the same seed (above: < Linux, > Windows)"
 fi
 say "same game on Windows and Linux: $(jq -c '{hits, objectsBroken, money, purchases: (.purchases | length)}' "$work/same-win.json")"
+
+# The window at 125 % on a 1920x1080 screen, with and without a taskbar, lies inside the work area (as Wine reports
+# DPI and work area), and the settings and saves panels answer clicks and keys (the volume reaches settings.json,
+# EXPORT writes a whole save into the documents folder).
+if ! "$(dirname "$0")/../tests/wine/window-fits.sh" "$root"; then fail "the window or the panels failed under Wine (above)"; fi
+say "the window fits the work area at 125 % and the settings and saves panels work under Wine"

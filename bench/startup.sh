@@ -8,13 +8,13 @@
 set -euo pipefail
 game=$1 bare=$2 runs=${3:-5} seconds=${4:-0.5}
 bot=()
-[[ $(echo "$seconds > 1" | bc) == 1 ]] && bot=(--bot)
+awk "BEGIN { exit !($seconds > 1) }" && bot=(--bot)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 screen=(-s "-screen 0 1280x1024x24")
 for i in $(seq "$runs"); do
   dir=$(mktemp -d -p "$work")
-  xvfb-run -a "${screen[@]}" /usr/bin/time -f %M -o "$work/game.rss" $game --seconds "$seconds" "${bot[@]}" \
+  xvfb-run -a "${screen[@]}" /usr/bin/time -f %M -o "$work/game.rss" $game --no-dialog --seconds "$seconds" "${bot[@]}" \
     --report "$work/r.json" --data-dir "$dir" >/dev/null 2>&1
   startup=$(jq .startupMs "$work/r.json")
   xvfb-run -a "${screen[@]}" /usr/bin/time -f %M -o "$work/bare.rss" $bare >"$work/bare.out" 2>/dev/null

@@ -17,8 +17,9 @@ internal static unsafe class Screenshot
         // Shapes and text sit in rlgl's batch until flushed; without this they would be missing.
         Rlgl.DrawRenderBatchActive();
         // Not LoadImageFromScreen: it multiplies the window's size by the display scale a second time, and our
-        // window on a 200 % screen already has the pixels (see WindowPlacer).
-        int width = GetRenderWidth(), height = GetRenderHeight();
+        // window on a 200 % Windows or X11 screen already has the pixels (see WindowPlacer). A Retina Mac's
+        // framebuffer has twice the window's points, which FrameSize knows.
+        var (width, height) = FrameSize.Current().Pixels;
         var image = new Image
         {
             Data = Rlgl.ReadScreenPixels(width, height),

@@ -45,6 +45,9 @@ public static class WindowHost
         if (GameWindowMultisampled || settings.DrawBench?.Side == Bench.DrawBenchSide.Floor) flags |= ConfigFlags.Msaa4xHint;
         if (!settings.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (settings.Hidden) flags |= ConfigFlags.HiddenWindow;
+        // On macOS a Retina framebuffer: the window stays in points and the frame is drawn at its pixels (see FrameSize).
+        // Elsewhere the flag would have raylib scale a window that WindowPlacer already sizes in pixels.
+        if (FrameSize.SystemScalesFramebuffer) flags |= ConfigFlags.HighDpiWindow;
         SetConfigFlags(flags);
         var (openWidth, openHeight) = WindowPlacer.OpeningSize(settings, out var saved);
         InitWindow(openWidth, openHeight, settings.Title);
@@ -138,9 +141,10 @@ public static class WindowHost
             if (IsWindowResized()) refresh = GetMonitorRefreshRate(GetCurrentMonitor());
             int fps = FramePacing.TargetFps(settings.Uncapped, refresh, world.App.TargetFrameRate);
             if (fps != appliedFps) { SetTargetFPS(fps); appliedFps = fps; }
-            world.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+            var size = FrameSize.Current();
+            world.Screen.Resize(size.ScreenWidth, size.ScreenHeight);
 
-            input.Read(world);
+            input.Read(world, size);
             world.Ui.HoverPoint = input.PointerPosition;
             // Full screen on or off: a borderless window over the whole monitor, as --fullscreen opens. F11 and the
             // settings panel's switch both go through the player's setting, which always says what the window shows.

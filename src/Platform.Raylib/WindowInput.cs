@@ -51,9 +51,9 @@ internal sealed class WindowInput : IDisposable
         if (_listener == null) log.Info($"mouse: polled once a frame ({problem}); a click shorter than a frame may be missed");
     }
 
-    public void Read(World world)
+    public void Read(World world, FrameSize size)
     {
-        int height = GetScreenHeight();
+        int height = size.ScreenHeight;
 
         Span<TouchPoint> touches = stackalloc TouchPoint[MaxTouches];
         int count = 0;
@@ -62,11 +62,11 @@ internal sealed class WindowInput : IDisposable
         int n = Math.Min(GetTouchPointCount(), MaxTouches);
         for (int i = 0; i < n; i++)
         {
-            var p = GetTouchPosition(i);
+            var p = GetTouchPosition(i) * new System.Numerics.Vector2(size.MouseScaleX, size.MouseScaleY);
             touches[count++] = new TouchPoint(GetTouchPointId(i), new Vec2(p.X, height - p.Y));
         }
 
-        var m = GetMousePosition();
+        var m = GetMousePosition() * new System.Numerics.Vector2(size.MouseScaleX, size.MouseScaleY);
         if (_listener != null)
         {
             _listener.Drain();
@@ -76,7 +76,7 @@ internal sealed class WindowInput : IDisposable
             if (count > 0) flipped = default;
             // The server counts its own pixels; raylib's units are the same unless the window is scaled for the screen.
             var (xw, xh) = _listener.Size;
-            var scale = new Vec2(xw > 0 ? GetScreenWidth() / (float)xw : 1f, xh > 0 ? height / (float)xh : 1f);
+            var scale = new Vec2(xw > 0 ? size.ScreenWidth / (float)xw : 1f, xh > 0 ? height / (float)xh : 1f);
             for (int i = 0; i < flipped.Length; i++) flipped[i] = edges[i] with { Position = FlipY(edges[i].Position * scale, height) };
             // Until the first event raylib still knows where the pointer is; from then on the events are newer.
             var at = _listener.Position is { } p ? FlipY(p * scale, height) : new Vec2(m.X, height - m.Y);

@@ -23,6 +23,9 @@ public sealed class AchievementToast : Component
     private Action<AchievementEntry>? _onEarned;
     private float _age = -1f;
 
+    // It shows over every panel, the pause menu and the completion screen too: there it must still slide away.
+    protected override bool RunsWhileGamePaused => true;
+
     /// <summary>What shows now, or null.</summary>
     public string? Showing { get; private set; }
 
@@ -48,7 +51,7 @@ public sealed class AchievementToast : Component
             if (text != null) text.Text = Showing;
             _age = 0f;
         }
-        _age += DeltaTime;
+        _age += World.Clock.FrameDeltaTime;
         // In, stay, out: a smooth slide at both ends.
         float t = _age < SlideSeconds ? _age / SlideSeconds
             : _age > ShowSeconds - SlideSeconds ? MathF.Max(0f, (ShowSeconds - _age) / SlideSeconds) : 1f;

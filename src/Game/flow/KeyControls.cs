@@ -8,7 +8,7 @@ namespace Brawn.Game.Flow;
 /// The keys of a desktop player. Space and Enter are a finger on the middle of the screen: the press and the
 /// release go through the touch layer like a tap there, so the level starts and chops are paced by the same
 /// rules (cooldown, stamina, hold time); while a panel covers the middle they do nothing. Esc is the back button:
-/// it presses whichever close button the player could press now (offline panel, quit question, pause menu, bag,
+/// it presses whichever close button the player could press now (records, offline panel, quit question, pause menu, bag,
 /// upgrade menu), in play, with none open, the pause button, and on the main menu it asks whether to quit. On a panel
 /// that covers the middle, Tab, the arrows, Enter and Space move and press a visible focus instead (<see cref="PanelFocus"/>). The tutorial hides the close button of a panel it needs open,
 /// and Esc leaves that panel open too.

@@ -42,6 +42,8 @@ public static class RecordsBuilder
         BuildToast(canvas);
 
         context.Records = new RecordScreens(stats, achievements, looks, completion);
+        // Esc presses their close buttons; they open over every other panel, so they come first.
+        world.FindFirst<KeyControls>()?.AddBackButtons(stats.backButton, achievements.backButton, looks.backButton, completion.backButton);
         // For the bot and the tests, which see the world, not the stage's context.
         world.Services.Set(context.Records);
 

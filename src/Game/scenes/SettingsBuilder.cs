@@ -55,6 +55,7 @@ public static class SettingsBuilder
     {
         var label = UiKit.Label(parent, name, text, size, Center, position);
         label.Rect!.SizeDelta = new Vec2(width, size * 1.4f * lines);
+        label.MaxLines = lines;
         return label;
     }
 

@@ -70,7 +70,8 @@ public sealed class DrawBench : IFrameCallbacks
     private bool Advance(FrameDriver driver)
     {
         if (driver.ShouldStop) return false;
-        driver.World.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+        var size = FrameSize.Current();
+        driver.World.Screen.Resize(size.ScreenWidth, size.ScreenHeight);
         driver.Step(Step);
         _frame++;
         return true;

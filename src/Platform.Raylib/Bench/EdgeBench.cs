@@ -37,7 +37,7 @@ public sealed unsafe class EdgeBench
         if (hull == null || reference == null) { Failure = "its shaders did not compile"; hull?.Dispose(); reference?.Dispose(); return; }
         try
         {
-            int width = GetRenderWidth(), height = GetRenderHeight();
+            var (width, height) = FrameSize.Current().Pixels;
             var scene = renderer.Scene;
 
             BeginDrawing();

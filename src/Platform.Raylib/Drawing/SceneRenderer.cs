@@ -66,7 +66,8 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(World world, Camera camera, long frame, Action<Camera>? overlay = null)
     {
-        int width = GetRenderWidth(), height = GetRenderHeight();
+        // The framebuffer's pixels, which are the window's points times two on a Retina Mac.
+        var (width, height) = FrameSize.Current().Pixels;
         int factor = !SoftwareGl && width * 2 <= MaxSupersampledSide && height * 2 <= MaxSupersampledSide ? 2 : 1;
         if (_resolve == null || !_target.Ensure(width * factor, height * factor))
         {
@@ -280,7 +281,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     internal void DrawHullOutlined(World world, Camera camera, long frame, ShaderProgram hull)
     {
-        int width = GetRenderWidth(), height = GetRenderHeight();
+        var (width, height) = FrameSize.Current().Pixels;
         var view = ViewInfo.Perspectived(camera.Transform.Position, Forward(camera), camera.FieldOfView, height);
         Gather(world, camera.ViewMatrix, frame);
         ClearBackground(Colors.ToColor(camera.Background.WithAlpha(1f)));
@@ -298,7 +299,8 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     internal bool DrawReference(World world, Camera camera, long frame, int scale, ShaderProgram reference)
     {
-        int width = GetRenderWidth() * scale, height = GetRenderHeight() * scale;
+        var size = FrameSize.Current();
+        int width = size.PixelWidth * scale, height = size.PixelHeight * scale;
         if (!_target.Ensure(width, height)) return false;
         var view = ViewInfo.Perspectived(camera.Transform.Position, Forward(camera), camera.FieldOfView, height);
         // The draws store their widths in window pixels (the target's would overflow the packed width).

@@ -27,6 +27,12 @@ public sealed class Label : Graphic
     /// </summary>
     public bool FitToWidth { get; set; }
 
+    /// <summary>
+    /// With <see cref="FitToWidth"/>: the lines a text may wrap to, at the spaces, before it is shrunk. A sentence on
+    /// a panel keeps its size over a few lines; only a word wider than the rectangle, or too many lines, shrink it.
+    /// </summary>
+    public int MaxLines { get; set; } = 1;
+
     // A hair of room on either side, for the window's glyphs, which are rounded to whole pixels of the atlas.
     private const float FitSlack = 0.96f;
 
@@ -34,9 +40,41 @@ public sealed class Label : Graphic
     public float FittedFontSize(float width)
     {
         if (!FitToWidth || _text.Length == 0) return FontSize;
-        float needed = TextMetrics.Width(_text, FontSize);
         float room = width * FitSlack;
+        if (MaxLines > 1) return WrappedFontSize(room);
+        float needed = TextMetrics.Width(_text, FontSize);
         return needed <= room || needed <= 0f ? FontSize : FontSize * room / needed;
+    }
+
+    // The largest size, in steps of 5 % down from the font size, at which the text wraps into MaxLines lines.
+    private float WrappedFontSize(float room)
+    {
+        if (room <= 0f) return FontSize;
+        // Lines the text breaks itself are never a reason to shrink it.
+        int limit = Math.Max(MaxLines, TextMetrics.LineCount(_text));
+        float scale = 1f;
+        for (int step = 0; step < 60 && WrappedLines(room / scale) > limit; step++) scale *= 0.95f;
+        return FontSize * scale;
+    }
+
+    /// <summary>The lines of a greedy wrap at the spaces within <paramref name="room"/>, as the window lays them out; a word wider than the room counts as too many.</summary>
+    private int WrappedLines(float room)
+    {
+        float space = TextMetrics.Width(" ", FontSize);
+        int lines = 0;
+        foreach (var line in _text.Split('\n'))
+        {
+            lines++;
+            float x = 0f;
+            foreach (var word in line.Split(' '))
+            {
+                float w = TextMetrics.Width(word, FontSize);
+                if (w > room) return int.MaxValue;
+                if (x > 0f && x + w > room) { lines++; x = 0f; }
+                x += w + space;
+            }
+        }
+        return lines;
     }
 
     internal override void OnCloned() { TextVersion = 0; }

@@ -179,6 +179,32 @@ public sealed class KeyControlsTests : IDisposable
         Assert.False(PauseOpen);
     }
 
+    [Theory]
+    [InlineData("STATS", false)]
+    [InlineData("AWARDS", false)]
+    [InlineData("STATS", true)]
+    [InlineData("AWARDS", true)]
+    public void Esc_ClosesTheRecords_AndLeavesWhatTheyOpenedOver(string button, bool fromPause)
+    {
+        if (fromPause)
+        {
+            StartLevel();
+            Key(Platform.Input.Key.Escape);
+            _game.RunFor(PauseMenu.OpenTime);
+        }
+        OverlayPanel panel = button == "STATS" ? OverlayPanel.Of<StatisticsPanel>(World)! : OverlayPanel.Of<AchievementsPanel>(World)!;
+        _game.Tap((fromPause ? "Pause" : "MainMenu") + (button == "STATS" ? "StatsButton" : "AwardsButton"));
+        _game.RunFor(PauseMenu.OpenTime);
+        Assert.True(panel.IsOpen);
+
+        Key(Platform.Input.Key.Escape);
+
+        Assert.False(panel.IsOpen);
+        Assert.Equal(fromPause, PauseOpen);
+        Assert.Equal(fromPause, World.GamePaused);
+        Assert.False(QuitAsked);
+    }
+
     [Fact]
     public void Esc_LeavesTheUpgradeMenuOpen_WhileTheTutorialHidesItsCloseButton()
     {

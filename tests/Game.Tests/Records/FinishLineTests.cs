@@ -49,6 +49,12 @@ public sealed class FinishLineTests
             player.OnChop(false);
             f.Game.RunFor(CompletionScreen.ShowDelay + 0.1f);
             Assert.True(f.Screens.Completion.IsOpen);
+            // The toasts of that break go on, over the screen that holds the game still, and leave.
+            var toast = f.World.FindFirst<AchievementToast>()!;
+            Assert.NotNull(toast.Showing);
+            f.Game.RunFor(AchievementToast.ShowSeconds * 4);
+            Assert.Null(toast.Showing);
+            Assert.True(f.Screens.Completion.IsOpen);
             Assert.Equal("1", f.Screens.Completion.chopsText!.Text);
             Assert.Equal(1, SaveSchema.Finished.Get(f.Prefs));
             f.Screens.Completion.Close();

@@ -129,9 +129,13 @@ public sealed class SettingsPanelTests : IDisposable
     {
         OpenSaves();
         _game.Tap("ResetProgressButton");
+        // Each question's sentence wraps on its card at the size it was set in, rather than shrinking to one line.
+        var detail = _game.Widget("Detail").GetComponent<Label>()!;
+        Assert.Equal(detail.FontSize, detail.FittedFontSize(detail.Rect!.SizeDelta.X));
         _game.Tap("ConfirmYesButton");
         Assert.True(Confirm.IsOpen);
         Assert.Equal("ARE YOU SURE?", _game.Widget("Question").GetComponent<Label>()!.Text);
+        Assert.Equal(detail.FontSize, detail.FittedFontSize(detail.Rect!.SizeDelta.X));
         Assert.Equal(0, _shelf.Resets);
         _game.Tap("ConfirmYesButton");
         Assert.Equal(1, _shelf.Resets);
