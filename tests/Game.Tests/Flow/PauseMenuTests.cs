@@ -38,7 +38,7 @@ public sealed class PauseMenuTests
         return game;
     }
 
-    /// <summary>Every counter and timer of the game, and where every object outside the overlay is.</summary>
+    /// <summary>Every counter and timer of the game, and where every object outside the overlay and the toast is.</summary>
     private static string Snapshot(World w)
     {
         var b = new StringBuilder();
@@ -65,6 +65,8 @@ public sealed class PauseMenuTests
 
         void Walk(SceneObject o)
         {
+            // The achievement toast is the menus' too: it slides away over the pause menu.
+            if (o.GetComponent<AchievementToast>() != null) return;
             var t = o.Transform;
             Put(o.Name, (t.Position, t.Rotation, t.LocalScale, o.ActiveSelf));
             if (o.GetComponent<Image>() is { } image) Put(o.Name + ".image", (image.FillAmount, image.Color));
