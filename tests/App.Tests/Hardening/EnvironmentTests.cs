@@ -288,13 +288,20 @@ public sealed class EnvironmentTests(ITestOutputHelper output) : IDisposable
             _player.BeforeStep(w, deltaTime);
             if (_full || w.Clock.TimeExact < 1) return;
             _full = true;
-            // Folded back and emptied first, so that the next commit has to grow the log.
+            // Folded back and emptied first, so that the next commit has to grow the log. A log left at its size would take
+            // the commits in the space it has, and the run would save: the game's background checkpoint may hold the log at
+            // this moment, and then this one answers busy and truncates nothing, so it is asked until it has emptied it.
             using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={((SqlitePreferenceStore)w.Prefs).FilePath};Pooling=False"))
             {
                 connection.Open();
                 using var command = connection.CreateCommand();
                 command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-                command.ExecuteNonQuery();
+                var asking = Stopwatch.StartNew();
+                while (Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) != 0)
+                {
+                    if (asking.Elapsed > TimeSpan.FromMinutes(1)) throw new TimeoutException("the save's log stayed busy for a minute");
+                    Thread.Sleep(1);
+                }
             }
             Fill(filler);
         }
