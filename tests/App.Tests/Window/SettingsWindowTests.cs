@@ -71,9 +71,14 @@ public sealed class SettingsWindowTests(ITestOutputHelper output) : IDisposable
         bool IsOpen<T>(World w) where T : OverlayPanel => OverlayPanel.Of<T>(w)!.IsOpen;
         var script = new ScriptedWindow()
             .Then(1.5, w => Click(w, "MainMenuSettingsButton"))
-            // Tab onto the slider, four steps down; then down to FULL SCREEN and Enter, twice.
-            .Then(0.8, w => { Note($"settings {IsOpen<SettingsPanel>(w)}"); Keys("Tab", "Left", "Left", "Left", "Left", "Down", "Down", "Down", "Return"); })
-            .Then(3.6, w => { Note($"volume {w.Settings.EffectsVolume:0.00} focus {w.Ui.Focused?.Name} full {WindowHost.IsFullscreen}"); Keys("Return"); })
+            .Then(0.8, w => Note($"settings {IsOpen<SettingsPanel>(w)}"));
+        // Tab onto the slider, four steps down; then down to FULL SCREEN and Enter, twice.
+        // One key to a step, each in the X server before its step ends: a frame counts a key once however often it was
+        // tapped in that frame, and on a loaded machine one slow frame could take two of a quick sequence's Lefts.
+        foreach (string key in new[] { "Tab", "Left", "Left", "Left", "Left", "Down", "Down", "Down", "Return" })
+            script.Then(0.3, _ => XTool.Output(null, "key", key));
+        script
+            .Then(1.2, w => { Note($"volume {w.Settings.EffectsVolume:0.00} focus {w.Ui.Focused?.Name} full {WindowHost.IsFullscreen}"); Keys("Return"); })
             .Then(1.5, w => { Note($"full {WindowHost.IsFullscreen}"); Click(w, "OpenFolderButton"); })
             .Then(1.0, w => Click(w, "SavesButton"))
             .Then(0.8, w => { Note($"saves {IsOpen<SavesPanel>(w)} rows {OverlayPanel.Of<SavesPanel>(w)!.Entries.Count}"); ClickRowAction(w, 0); })
