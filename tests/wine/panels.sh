@@ -11,10 +11,8 @@ trap 'wineserver -k 2>/dev/null || true; kill "${xvfb:-}" 2>/dev/null || true; [
 # A home of its own: the prefix's Documents folder is made from it, and nothing is written to the real one.
 export HOME=$work/home PATH=/usr/lib/wine:$PATH WINEPREFIX=$work/prefix WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
 mkdir -p "$HOME"
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 1280x1024x24 -noreset -nolisten tcp & xvfb=$!
-sleep 1
-export DISPLAY=$display
+. "$(dirname "$0")/xvfb.sh"
+start_xvfb 1280x1024
 wine64 wineboot -i >/dev/null 2>&1
 wineserver -w
 data=$work/data

@@ -8,10 +8,8 @@ exe=$(realpath "$1/brawn.exe")
 work=$(mktemp -d)
 trap 'wineserver -k 2>/dev/null || true; kill "${xvfb:-}" 2>/dev/null || true; rm -rf "$work"' EXIT
 export PATH=/usr/lib/wine:$PATH WINEPREFIX=$work/prefix WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 1920x1080x24 -noreset -nolisten tcp & xvfb=$!
-sleep 1
-export DISPLAY=$display
+. "$(dirname "$0")/xvfb.sh"
+start_xvfb 1920x1080
 wine64 wineboot -i >/dev/null 2>&1
 wine64 reg add 'HKCU\Control Panel\Desktop' /v LogPixels /t REG_DWORD /d 120 /f >/dev/null 2>&1
 wineserver -w
