@@ -65,9 +65,12 @@ public sealed class KeyControls : Component
     {
         var keys = World.Keyboard;
         focus!.Keep();
+        // The game screen and the start screen have no focus to move: there the keys are the chop, and the ring of a
+        // panel just closed does not stay behind on their buttons.
+        bool onTheGame = ReachesTheGame(World.Ui.Raycast(Middle));
+        if (onTheGame) focus.Drop();
         if (!holding && (keys.WasPressedThisFrame(Key.Space) || keys.WasPressedThisFrame(Key.Enter)) && !Press()) focus.Press();
-        // The game screen and the start screen have no focus to move: there the keys are the chop.
-        if (!ReachesTheGame(World.Ui.Raycast(Middle))) focus.Navigate(keys);
+        if (!onTheGame) focus.Navigate(keys);
         if (holding && !keys.IsDown(Key.Space) && !keys.IsDown(Key.Enter))
         {
             holding = false;

@@ -84,6 +84,13 @@ public sealed class PanelFocus(World world)
         if (ui.Focused == null) ui.FocusVisible = false;
     }
 
+    /// <summary>No focus and no ring: the screen has nothing for the keys to move between.</summary>
+    public void Drop()
+    {
+        _world.Ui.Focused = null;
+        _world.Ui.FocusVisible = false;
+    }
+
     /// <summary>Shown, interactable, and the top-most widget at its own middle: what a finger there would press.</summary>
     public bool CanPress(Button button) =>
         button.IsAlive && button.IsActiveAndEnabled && button.IsInteractable() && IsTopAtItsMiddle(button);

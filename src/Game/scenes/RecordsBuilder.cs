@@ -268,6 +268,8 @@ public static class RecordsBuilder
         var group = plate.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
+        // Unseen from the first frame a stage is drawn, not only from the toast's first update.
+        group.Alpha = 0f;
         var image = plate.AddComponent<Image>();
         image.Sprite = new Sprite("toast", SpriteShape.RoundedRect, 0.3f) { Fill = UiKit.Ink, Border = Rgba.Hex("#FFC94A"), BorderWidth = 6f };
         image.RaycastTarget = false;

@@ -206,6 +206,23 @@ public sealed class KeyControlsTests : IDisposable
     }
 
     [Fact]
+    public void TheRingOfAClosedPanel_DoesNotStayOnTheGameScreen()
+    {
+        StartLevel();
+        UpgradeManager.Instance(World)!.ShowCanvas();
+        _game.RunFor(0.5f);
+        Key(Platform.Input.Key.Tab);
+        Assert.True(World.Ui.FocusVisible);
+
+        Key(Platform.Input.Key.Escape);
+        _game.RunFor(0.5f);
+
+        Assert.False(Shown(UpgradeMenu));
+        Assert.Null(World.Ui.Focused);
+        Assert.False(World.Ui.FocusVisible);
+    }
+
+    [Fact]
     public void Esc_LeavesTheUpgradeMenuOpen_WhileTheTutorialHidesItsCloseButton()
     {
         StartLevel();
