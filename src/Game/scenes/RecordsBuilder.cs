@@ -7,7 +7,7 @@ using Brawn.Platform.UI;
 namespace Brawn.Game.Scenes;
 
 /// <summary>
-/// The stage step for what lies past the specification's game: the records (statistics, achievements), the
+/// The stage step for what lies past the last item: the records (statistics, achievements), the
 /// completion screen, the looks for sale after the last item, and the achievement toast. They get a canvas of their
 /// own above the overlay, so they open over the pause menu and the toast shows over every panel.
 /// </summary>
