@@ -65,17 +65,7 @@ public static class RunReport
             w.WriteBoolean("oursNoWorse", edges.OursNoWorse);
             w.WriteEndObject();
         }
-        w.WriteStartArray("purchases");
-        foreach (var p in session.Purchases)
-        {
-            w.WriteStartObject();
-            w.WriteNumber("second", Math.Round(p.GameSecond, 2));
-            w.WriteString("what", p.What);
-            w.WriteNumber("levelOrIndex", p.LevelOrIndex);
-            w.WriteNumber("price", p.Price);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
+        WritePurchases(w, "purchases", session.Purchases, withLevel: true);
         if (session.CompletionShownAt is double finished) w.WriteNumber("completionShownAt", Math.Round(finished, 2));
         else w.WriteNull("completionShownAt");
         w.WriteStartArray("achievements");
@@ -87,18 +77,25 @@ public static class RunReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        w.WriteStartArray("looksBought");
-        foreach (var p in session.Looks)
+        WritePurchases(w, "looksBought", session.Looks, withLevel: false);
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    /// <summary>What was bought and when; upgrades and items name their level or index, a look is bought once.</summary>
+    private static void WritePurchases(Utf8JsonWriter w, string name, IEnumerable<SessionStats.Purchase> purchases, bool withLevel)
+    {
+        w.WriteStartArray(name);
+        foreach (var p in purchases)
         {
             w.WriteStartObject();
             w.WriteNumber("second", Math.Round(p.GameSecond, 2));
             w.WriteString("what", p.What);
+            if (withLevel) w.WriteNumber("levelOrIndex", p.LevelOrIndex);
             w.WriteNumber("price", p.Price);
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        w.WriteEndObject();
-        w.Flush();
     }
 
     /// <summary>The report of a --bench-draw run, whose own process plays nothing: the bench's figures.</summary>

@@ -25,10 +25,11 @@ public sealed class AchievementCatalogue
     }
 
     /// <summary>
-    /// The game's own list for the items of <paramref name="items"/> and the upgrades named (in their type's order:
-    /// an upgrade achievement's target is its place there).
+    /// The game's own list for the items of <paramref name="items"/> and the upgrades given by their type's name (which
+    /// keys the achievement) and their card's title (which the player reads); an upgrade achievement's target is its
+    /// place in <paramref name="upgrades"/>.
     /// </summary>
-    public static AchievementCatalogue For(ItemCatalogue items, IReadOnlyList<string> upgrades)
+    public static AchievementCatalogue For(ItemCatalogue items, IReadOnlyList<(string Name, string Title)> upgrades)
     {
         var list = new List<AchievementEntry>();
         for (int i = 0; i < items.Count; i++)
@@ -41,7 +42,7 @@ public sealed class AchievementCatalogue
         foreach (int level in Levels)
             list.Add(new("ach_level_" + Number(level), "LEVEL " + Number(level), "Reach level " + Number(level), AchievementGoal.Level, level));
         for (int u = 0; u < upgrades.Count; u++)
-            list.Add(new("ach_max_" + upgrades[u], UpgradeTitle(upgrades[u]) + " MAXED", "Max out " + UpgradeName(upgrades[u]), AchievementGoal.UpgradeMaxed, u));
+            list.Add(new("ach_max_" + upgrades[u].Name, upgrades[u].Title + " MAXED", "Max out " + InSentence(upgrades[u].Title), AchievementGoal.UpgradeMaxed, u));
         foreach (int chops in ChopCounts)
             list.Add(new("ach_chops_" + Number(chops), Number(chops) + " CHOPS", "Chop " + Number(chops) + " times", AchievementGoal.Chops, chops));
         list.Add(new("ach_offline_day", "A DAY AWAY", "Collect 24 h of offline income", AchievementGoal.OfflineHours, OfflineDayHours));
@@ -57,23 +58,8 @@ public sealed class AchievementCatalogue
 
     public IReadOnlyList<AchievementEntry> Entries => _entries;
 
-    /// <summary>The upgrade as its card names it: its type's words in capitals ("OFFLINE INCOME").</summary>
-    public static string UpgradeTitle(string name)
-    {
-        var title = new System.Text.StringBuilder(name.Length + 4);
-        for (int i = 0; i < name.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(name[i])) title.Append(' ');
-            title.Append(char.ToUpperInvariant(name[i]));
-        }
-        return title.ToString();
-    }
-
-    private static string UpgradeName(string name)
-    {
-        string title = UpgradeTitle(name);
-        return title[0] + title[1..].ToLowerInvariant();
-    }
+    /// <summary>"Stamina" of "STAMINA": the title as a hint's sentence reads it.</summary>
+    private static string InSentence(string title) => title[0] + title[1..].ToLowerInvariant();
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -116,7 +116,8 @@ public static class SaveSchema
 
     private static readonly KeyFamily<string> Achievements = Family(
         balance => AchievementCatalogue.For(new ItemCatalogue(balance.Items.Select(i => i.Item)),
-            balance.Upgrades.Keys.Order().Select(t => t.ToString()).ToArray()).Entries.Select(a => a.Key),
+            // Only the keys are read here, and they follow the types' names; the titles the player reads are the game's.
+            balance.Upgrades.Keys.Order().Select(t => (t.ToString(), t.ToString())).ToArray()).Entries.Select(a => a.Key),
         key => new IntKey(key, NotEarned, NotEarned, int.MaxValue));
 
     private static readonly KeyFamily<string> LooksOwned = Family(

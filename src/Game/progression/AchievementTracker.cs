@@ -33,9 +33,12 @@ public sealed class AchievementTracker : MonoSingleton<AchievementTracker>
 
     public bool IsEarned(int index) => _earnedAt[index] != SaveSchema.NotEarned;
 
-    /// <summary>The achievements of the world's items and of the upgrades (an upgrade's target is its type's value).</summary>
+    /// <summary>The achievements of the world's items and of its upgrades, titled as their cards are.</summary>
     public static AchievementCatalogue CatalogueFor(World world) =>
-        world.Services.Find<AchievementCatalogue>() ?? AchievementCatalogue.For(ItemCatalogue.For(world), Enum.GetNames<UpgradeType>());
+        world.Services.Find<AchievementCatalogue>() ?? CatalogueFor(ItemCatalogue.For(world), UpgradeCatalogue.For(world));
+
+    public static AchievementCatalogue CatalogueFor(ItemCatalogue items, UpgradeCatalogue upgrades) =>
+        AchievementCatalogue.For(items, upgrades.Entries.Select(e => (e.Type.ToString(), e.Title)).ToArray());
 
     protected override void Awake()
     {
@@ -50,14 +53,15 @@ public sealed class AchievementTracker : MonoSingleton<AchievementTracker>
             _earnedAt[i] = Math.Max(SaveSchema.NotEarned, _keys[i].Get(prefs));
             if (IsEarned(i)) EarnedCount++;
         }
-        var types = Enum.GetValues<UpgradeType>();
+        // In the catalogue's order, which the achievements' targets follow.
+        var types = UpgradeCatalogue.For(World).Entries.Select(e => e.Type).ToArray();
         _upgradeLevels = new IntKey[types.Length];
         _upgradeMax = new int[types.Length];
         var balance = World.Services.Find<BalanceData>();
-        foreach (var type in types)
+        for (int u = 0; u < types.Length; u++)
         {
-            _upgradeLevels[(int)type] = SaveSchema.UpgradeLevel(type);
-            _upgradeMax[(int)type] = balance != null && balance.Upgrades.ContainsKey(type) ? balance.Upgrade(type).MaxLevel : int.MaxValue;
+            _upgradeLevels[u] = SaveSchema.UpgradeLevel(types[u]);
+            _upgradeMax[u] = balance != null && balance.Upgrades.ContainsKey(types[u]) ? balance.Upgrade(types[u]).MaxLevel : int.MaxValue;
         }
     }
 

@@ -93,7 +93,7 @@ public class SaveSchemaTests
         {
             var parameter = family.GetParameters().Single().ParameterType;
             IEnumerable<object> members = parameter == typeof(int) ? Enumerable.Range(0, Balance.Items.Count).Cast<object>()
-                : parameter == typeof(AchievementEntry) ? AchievementCatalogue.For(ItemCatalogue.Standard, Enum.GetNames<UpgradeType>()).Entries
+                : parameter == typeof(AchievementEntry) ? AchievementTracker.CatalogueFor(ItemCatalogue.Standard, UpgradeCatalogue.Standard).Entries
                 : parameter == typeof(LookEntry) ? LookCatalogue.Standard.Looks
                 : Enum.GetValues(parameter).Cast<object>();
             foreach (object member in members) yield return (SaveKey)family.Invoke(null, [member])!;
