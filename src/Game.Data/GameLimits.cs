@@ -26,4 +26,7 @@ public static class GameLimits
 
     /// <summary>The stored states of an item the player has bought: in play (Equiped) or in the bag (Owned).</summary>
     public const int ItemStateEquipped = 2, ItemStateOwned = 3;
+
+    /// <summary>Whether a stored item state is one of a bought item.</summary>
+    public static bool IsBought(int itemState) => itemState is ItemStateEquipped or ItemStateOwned;
 }

@@ -19,8 +19,8 @@ public sealed record GameSnapshot(
         for (int i = 0, items = ItemCatalogue.For(world).Count; i < items; i++)
         {
             int state = SaveSchema.ItemState(i).Get(prefs);
-            if (state is 2 or 3) unlocked++;
-            if (state == 2) equipped = i;
+            if (GameLimits.IsBought(state)) unlocked++;
+            if (state == GameLimits.ItemStateEquipped) equipped = i;
         }
         var upgrades = new Dictionary<string, int>();
         foreach (var type in Enum.GetValues<UpgradeType>()) upgrades[type.ToString()] = SaveSchema.UpgradeLevel(type).Get(prefs);

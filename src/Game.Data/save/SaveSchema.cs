@@ -187,7 +187,7 @@ public static class SaveSchema
                 for (int i = 0; i < balance.Items.Count; i++)
                 {
                     object? state = values.GetValueOrDefault(ItemState(i).Name);
-                    if (state is int s && ItemState(i).Fit(s, balance) is int fitted && fitted is ItemEquipped or ItemOwned) lastBought = i;
+                    if (state is int s && ItemState(i).Fit(s, balance) is int fitted && GameLimits.IsBought(fitted)) lastBought = i;
                 }
                 now = Math.Clamp(lastBought + 1, NextItem.Min, NextItem.Max(balance));
             }
@@ -195,9 +195,6 @@ public static class SaveSchema
         }
         return changes;
     }
-
-    // The item button's states that mean bought (see the button's own State).
-    private const int ItemEquipped = 2, ItemOwned = 3;
 
     private static IntKey Int(string name, int defaultValue, int min, int max) => Listed(new IntKey(name, defaultValue, min, max));
 

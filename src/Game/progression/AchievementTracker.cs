@@ -97,7 +97,7 @@ public sealed class AchievementTracker : MonoSingleton<AchievementTracker>
     private static bool EveryItemUnlocked(IPreferenceStore prefs, int items)
     {
         for (int i = 0; i < items; i++)
-            if (SaveSchema.ItemState(i).Get(prefs) is not (GameLimits.ItemStateEquipped or GameLimits.ItemStateOwned)) return false;
+            if (!GameLimits.IsBought(SaveSchema.ItemState(i).Get(prefs))) return false;
         return true;
     }
 }

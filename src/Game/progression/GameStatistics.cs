@@ -88,8 +88,7 @@ public sealed class GameStatistics : MonoSingleton<GameStatistics>
         {
             int state = SaveSchema.ItemState(i).Get(prefs);
             // Equipped or owned: it was bought, and the item before it broken often enough to pay for it.
-            bool unlocked = state is GameLimits.ItemStateEquipped or GameLimits.ItemStateOwned;
-            if (unlocked && !_firstBreaks[i].IsStored(prefs)) _firstBreaks[i].Set(prefs, SaveSchema.BrokenBeforeRecords);
+            if (GameLimits.IsBought(state) && !_firstBreaks[i].IsStored(prefs)) _firstBreaks[i].Set(prefs, SaveSchema.BrokenBeforeRecords);
         }
     }
 
